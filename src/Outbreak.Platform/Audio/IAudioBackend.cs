@@ -1,0 +1,23 @@
+namespace Outbreak.Platform.Audio;
+
+/// <summary>
+/// What actually makes sound. Sources keep their own state on the engine's clock and only tell
+/// the backend to start, change or stop voices, so game logic behaves the same with or without
+/// a sound device.
+/// </summary>
+public interface IAudioBackend : IDisposable
+{
+    /// <summary>Starts a voice for <paramref name="clip"/>; returns a handle or -1 when it cannot play.</summary>
+    int Start(AudioClip clip, float volume, bool loop);
+
+    void SetVolume(int voice, float volume);
+    void Pause(int voice);
+    void Resume(int voice);
+    void Stop(int voice);
+
+    /// <summary>Listener-wide volume and pause.</summary>
+    void SetMasterVolume(float volume);
+
+    /// <summary>Called once per frame on the main thread (streaming, recycling finished voices).</summary>
+    void Update();
+}

@@ -1,0 +1,14 @@
+namespace Outbreak.Platform.Engine;
+
+public sealed class EngineOptions
+{
+    /// <summary>Folder of settings.json and log.txt; null keeps settings in memory and writes no log file.</summary>
+    public string? DataDirectory { get; init; }
+
+    /// <summary>Folder of the shipped text resources.</summary>
+    public string ContentDirectory { get; init; } = Path.Combine(AppContext.BaseDirectory, "Content");
+
+    public TimeProvider Clock { get; init; } = TimeProvider.System;
+    public bool LogToConsole { get; init; }
+    public bool Headless { get; init; } = true;
+}

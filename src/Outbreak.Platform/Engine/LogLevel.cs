@@ -1,0 +1,8 @@
+namespace Outbreak.Platform.Engine;
+
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
+}

@@ -1,0 +1,44 @@
+namespace Outbreak.Platform.Engine;
+
+/// <summary>A set of scene objects loaded and unloaded together.</summary>
+public sealed class Scene
+{
+    private readonly List<GameObject> _objects = new();
+    private readonly List<GameObject> _roots = new();
+
+    internal Scene(string name, int buildIndex)
+    {
+        Name = name;
+        BuildIndex = buildIndex;
+    }
+
+    public string Name { get; }
+    public int BuildIndex { get; }
+
+    /// <summary>False while the scene is being built or waits for activation: its objects are not live.</summary>
+    public bool IsActivated { get; internal set; }
+
+    public bool IsLoaded { get; internal set; }
+    public IReadOnlyList<GameObject> RootObjects => _roots;
+    internal List<GameObject> Objects => _objects;
+
+    internal void Register(GameObject go) => _objects.Add(go);
+    internal void Unregister(GameObject go) => _objects.Remove(go);
+
+    internal void AddRoot(GameObject go)
+    {
+        if (!_roots.Contains(go)) _roots.Add(go);
+    }
+
+    internal void RemoveRoot(GameObject go) => _roots.Remove(go);
+
+    /// <summary>Brings the scene's objects to life: Awake and OnEnable in hierarchy order.</summary>
+    internal void Activate()
+    {
+        IsActivated = true;
+        IsLoaded = true;
+        for (var i = 0; i < _roots.Count; i++) _roots[i].RefreshActivation();
+    }
+
+    public override string ToString() => Name;
+}
