@@ -1,0 +1,6 @@
+namespace Outbreak;
+
+public static class Program
+{
+    public static int Main(string[] args) => GameHost.Run(args);
+}
