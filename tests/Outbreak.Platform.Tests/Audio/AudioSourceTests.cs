@@ -1,0 +1,63 @@
+using Outbreak.Platform.Audio;
+using Outbreak.Platform.Engine;
+using Outbreak.Platform.Tests.Engine;
+
+namespace Outbreak.Platform.Tests.Audio;
+
+public class AudioSourceTests
+{
+    private static AudioClip Clip(float seconds) => new("c", new float[(int)(seconds * 1000)], 1000);
+
+    [Fact]
+    public void A_clip_plays_for_its_length_on_the_unscaled_clock_and_a_loop_keeps_going()
+    {
+        using var t = new TestEngine();
+        var go = new GameObject("S");
+        var once = go.AddComponent<AudioSource>();
+        var looped = go.AddComponent<AudioSource>();
+        once.clip = Clip(0.5f);
+        looped.clip = Clip(0.5f);
+        looped.loop = true;
+        once.Play();
+        looped.Play();
+        Time.TimeScale = 0.1f; // sound is not slowed by the game's time scale
+        t.Step(4, 0.1f);
+        Assert.True(once.isPlaying);
+        t.Step(2, 0.1f);
+        Assert.False(once.isPlaying);
+        Assert.True(looped.isPlaying);
+        Assert.InRange(looped.time, 0f, 0.5f);
+    }
+
+    [Fact]
+    public void Pausing_the_listener_or_the_source_holds_the_position()
+    {
+        using var t = new TestEngine();
+        var s = new GameObject("S").AddComponent<AudioSource>();
+        s.clip = Clip(1f);
+        s.Play();
+        t.Step(2, 0.1f);
+        AudioListener.Pause = true;
+        t.Step(20, 0.1f);
+        AudioListener.Pause = false;
+        Assert.Equal(0.2f, s.time, 3);
+        s.Pause();
+        Assert.False(s.isPlaying);
+        t.Step(5, 0.1f);
+        s.UnPause();
+        Assert.True(s.isPlaying);
+        Assert.Equal(0.2f, s.time, 3);
+    }
+
+    [Fact]
+    public void One_shots_overlap_and_end_with_their_clip()
+    {
+        using var t = new TestEngine();
+        var s = new GameObject("S").AddComponent<AudioSource>();
+        s.PlayOneShot(Clip(0.3f));
+        s.PlayOneShot(Clip(0.3f), 0.5f);
+        Assert.True(s.isPlaying);
+        t.Step(4, 0.1f);
+        Assert.False(s.isPlaying);
+    }
+}

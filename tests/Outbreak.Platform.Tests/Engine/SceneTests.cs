@@ -1,0 +1,63 @@
+using Outbreak.Platform.Engine;
+
+namespace Outbreak.Platform.Tests.Engine;
+
+public class SceneTests
+{
+    private sealed class Probe : Behaviour
+    {
+        public static readonly List<string> Events = new();
+        protected override void Awake() => Events.Add("awake " + Name);
+        protected override void OnDestroy() => Events.Add("destroy " + Name);
+    }
+
+    [Fact]
+    public void A_held_load_waits_at_0_9_until_allowed_then_reports_done_after_the_switch()
+    {
+        using var t = new TestEngine();
+        Probe.Events.Clear();
+        t.Engine.Scenes.Register("Menu", _ => new GameObject("MenuRoot").AddComponent<Probe>());
+        t.Engine.Scenes.Register("Game", _ => new GameObject("GameRoot").AddComponent<Probe>());
+        t.Engine.Scenes.LoadImmediate("Menu");
+        var survivor = new GameObject("Survivor");
+        survivor.AddComponent<Probe>();
+        GameObject.DontDestroyOnLoad(survivor);
+        var loaded = new List<string>();
+        t.Engine.Scenes.SceneLoaded += (s, _) => loaded.Add(s.Name);
+
+        var op = t.Engine.Scenes.LoadSceneAsync("Game");
+        op.AllowSceneActivation = false;
+        var progress = new List<float>();
+        for (var i = 0; i < 30; i++)
+        {
+            t.Step();
+            progress.Add(op.Progress);
+        }
+        Assert.True(progress.Count(p => p < 0.9f) >= 2, "the load should take several frames");
+        Assert.Equal(progress.OrderBy(p => p), progress); // never goes back
+        Assert.Equal(0.9f, progress[^1]);
+        Assert.False(op.IsDone);
+        Assert.Equal("Menu", t.Engine.Scenes.ActiveScene.Name);
+        Assert.DoesNotContain("awake GameRoot", Probe.Events); // built, not live
+
+        op.AllowSceneActivation = true;
+        t.Step();
+        Assert.True(op.IsDone);
+        Assert.Equal(1f, op.Progress);
+        Assert.Equal("Game", t.Engine.Scenes.ActiveScene.Name);
+        Assert.Equal(["Game"], loaded);
+        Assert.Contains("destroy MenuRoot", Probe.Events);
+        Assert.Contains("awake GameRoot", Probe.Events);
+        Assert.True(survivor.IsAlive);
+        Assert.DoesNotContain("destroy Survivor", Probe.Events);
+        Assert.Null(GameObject.Find("MenuRoot"));
+        Assert.NotNull(GameObject.Find("Survivor"));
+    }
+
+    [Fact]
+    public void Loading_an_unregistered_scene_is_refused()
+    {
+        using var t = new TestEngine();
+        Assert.Throws<ArgumentException>(() => t.Engine.Scenes.LoadSceneAsync("Nowhere"));
+    }
+}
