@@ -32,8 +32,8 @@ public sealed partial class Engine : IDisposable
         Routines = new RoutineScheduler(Time);
         Invokes = new InvokeScheduler(Time);
         Scenes = new SceneManager(this);
-        Settings = new SettingsStore(
-            Options.DataDirectory == null ? null : Path.Combine(Options.DataDirectory, "settings.json"), Log);
+        var settingsDir = Options.SettingsDirectory ?? Options.DataDirectory;
+        Settings = new SettingsStore(settingsDir == null ? null : Path.Combine(settingsDir, "settings.json"), Log);
         Resources = new TextResources(Options.ContentDirectory);
     }
 

@@ -5,6 +5,9 @@ public sealed class EngineOptions
     /// <summary>Folder of settings.json and log.txt; null keeps settings in memory and writes no log file.</summary>
     public string? DataDirectory { get; init; }
 
+    /// <summary>Folder of settings.json when it differs from <see cref="DataDirectory"/>.</summary>
+    public string? SettingsDirectory { get; init; }
+
     /// <summary>Folder of the shipped text resources.</summary>
     public string ContentDirectory { get; init; } = Path.Combine(AppContext.BaseDirectory, "Content");
 

@@ -92,12 +92,21 @@ internal sealed class Lifecycle(Engine engine)
         {
             var b = _pendingStart[i];
             b.StartQueued = false;
-            if (b.Started || b.IsDestroyed || !b.IsEnabledState) continue;
+            if (b.Started || b.IsDestroyed || !b.IsEnabledState || BeingDestroyed(b)) continue;
             b.Started = true;
             b.CallStart();
             if (b.IsEnabledState && !b.IsDestroyed) Register(b);
         }
         _pendingStart.Clear();
+    }
+
+    /// <summary>An object destroyed in its Awake (a duplicate singleton) never starts.</summary>
+    private static bool BeingDestroyed(Behaviour b)
+    {
+        if (b.DestroyRequested) return true;
+        for (var t = b.Transform; t != null; t = t.Parent)
+            if (t.GameObject.DestroyRequested) return true;
+        return false;
     }
 
     public void QueueDestroy(GameObject go) => _destroyObjects.Add(go);

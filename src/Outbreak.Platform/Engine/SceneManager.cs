@@ -122,12 +122,6 @@ public sealed class SceneManager
         scene.IsActivated = false;
     }
 
-    internal IEnumerable<Scene> SearchOrder()
-    {
-        foreach (var s in _loaded) yield return s;
-        yield return Persistent;
-    }
-
     internal T? FindFirst<T>(bool includeInactive) where T : class
     {
         for (var si = 0; si <= _loaded.Count; si++)

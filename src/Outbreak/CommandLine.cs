@@ -1,0 +1,93 @@
+using System.Globalization;
+
+namespace Outbreak;
+
+/// <summary>The program's options; see the README for what each one does.</summary>
+public sealed class CommandLine
+{
+    public string Scene { get; private set; } = "Splash";
+    public bool Headless { get; private set; }
+    public float Dt { get; private set; } = 1f / 60f;
+    public int? Frames { get; private set; }
+    public float? Seconds { get; private set; }
+    public string? DataDir { get; private set; }
+    public bool Autoplay { get; private set; }
+    public string? Screenshot { get; private set; }
+    public string? Sandbox { get; private set; }
+    public bool Bench { get; private set; }
+    public bool HiddenWindow { get; private set; }
+    public bool Fullscreen { get; private set; }
+    public int? Width { get; private set; }
+    public int? Height { get; private set; }
+
+    public const string Usage = """
+        Usage: Outbreak [options]
+          --scene NAME        start in Splash, MainMenu or Gameplay (default Splash)
+          --headless          no window and no sound device; fixed frame time
+          --dt SECONDS        frame time of a headless run (default 1/60)
+          --frames N          quit after N frames
+          --seconds S         quit after S seconds of game time
+          --data-dir DIR      where settings.json, log.txt and analytics.jsonl are kept
+          --autoplay          a built-in player plays the level
+          --screenshot FILE   write a PNG of the last frame before quitting
+          --sandbox FILE      sandbox settings for the SDK stand-ins
+          --bench             print frame-cost figures at the end
+          --hidden            open the window hidden (automation)
+          --fullscreen        start in fullscreen
+          --width W --height H  window size (default 1280x720)
+        """;
+
+    /// <summary>Parses <paramref name="args"/>; on a mistake returns null and says why in <paramref name="error"/>.</summary>
+    public static CommandLine? Parse(string[] args, out string? error)
+    {
+        var c = new CommandLine();
+        error = null;
+        for (var i = 0; i < args.Length; i++)
+        {
+            var a = args[i];
+            string Next()
+            {
+                if (i + 1 >= args.Length) throw new FormatException($"{a} needs a value");
+                return args[++i];
+            }
+            try
+            {
+                switch (a)
+                {
+                    case "--scene": c.Scene = Next(); break;
+                    case "--headless": c.Headless = true; break;
+                    case "--dt": c.Dt = PositiveFloat(a, Next()); break;
+                    case "--frames": c.Frames = PositiveInt(a, Next()); break;
+                    case "--seconds": c.Seconds = PositiveFloat(a, Next()); break;
+                    case "--data-dir": c.DataDir = Next(); break;
+                    case "--autoplay": c.Autoplay = true; break;
+                    case "--screenshot": c.Screenshot = Next(); break;
+                    case "--sandbox": c.Sandbox = Next(); break;
+                    case "--bench": c.Bench = true; break;
+                    case "--hidden": c.HiddenWindow = true; break;
+                    case "--fullscreen": c.Fullscreen = true; break;
+                    case "--width": c.Width = PositiveInt(a, Next()); break;
+                    case "--height": c.Height = PositiveInt(a, Next()); break;
+                    case "--help" or "-h": error = ""; return null;
+                    default: throw new FormatException($"unknown option {a}");
+                }
+            }
+            catch (FormatException e)
+            {
+                error = e.Message;
+                return null;
+            }
+        }
+        return c;
+    }
+
+    private static float PositiveFloat(string name, string v) =>
+        float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var f) && f > 0 && float.IsFinite(f)
+            ? f
+            : throw new FormatException($"{name} needs a positive number, not '{v}'");
+
+    private static int PositiveInt(string name, string v) =>
+        int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) && n > 0
+            ? n
+            : throw new FormatException($"{name} needs a positive whole number, not '{v}'");
+}
