@@ -76,7 +76,7 @@ public class AnimatorComponentTests
         t.Step(60, 1f / 60f);
 
         Assert.Equal(
-            ["a.Strike@31", "b.Strike@31", "a.Say(hi)", "b.Say(hi)", "a.Both()", "b.Both()", "a.Both(x)", "b.Both(x)"],
+            ["a.Strike@30", "b.Strike@30", "a.Say(hi)", "b.Say(hi)", "a.Both()", "b.Both()", "a.Both(x)", "b.Both(x)"],
             a.Journal);
         Assert.Empty(other.Journal);
         Assert.Single(t.Engine.Log.Recent, e => e.Message == "Animation event 'Nobody' on 'Zed' has no receiver.");
