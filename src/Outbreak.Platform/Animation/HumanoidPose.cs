@@ -17,10 +17,13 @@ namespace Outbreak.Platform.Animation;
 /// </remarks>
 public struct HumanoidPose
 {
-    /// <summary>Offset of the hips from their rest height and place, metres, in the character's frame.</summary>
+    /// <summary>Offset of the hips from their rest height and place, metres, in the character's upright frame (before <see cref="RootPitch"/>).</summary>
     public Vector3 HipsOffset;
 
-    /// <summary>Whole-body pitch about the feet, for falls: -π/2 lies on the back, +π/2 face down.</summary>
+    /// <summary>
+    /// Whole-body pitch about the point between the feet on the ground, applied after every other
+    /// joint, for falls: -π/2 lies on the back, +π/2 face down.
+    /// </summary>
     public float RootPitch;
 
     public float SpinePitch;
