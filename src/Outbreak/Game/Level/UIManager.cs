@@ -7,7 +7,7 @@ namespace Outbreak.Game.Level;
 /// The in-level HUD. For now it carries what the task runner needs: the result panels, the cash
 /// balance and the night-vision switch; the drawn HUD comes with the window.
 /// </summary>
-public sealed class UIManager : Singleton<UIManager>
+public sealed partial class UIManager : Singleton<UIManager>
 {
     public Behaviour? nightvision;
     public bool isNightVisionOn;
