@@ -1,0 +1,57 @@
+using System.Numerics;
+
+namespace Outbreak.Platform.Physics;
+
+public sealed partial class PhysicsBody
+{
+    /// <summary>
+    /// Pushes a dynamic body; static and kinematic bodies ignore forces. The velocity changes at
+    /// once, so several calls in one frame add up and the next step carries them out.
+    /// </summary>
+    public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
+    {
+        if (_motion != BodyMotion.Dynamic) return;
+        Vector3 dv = VelocityChange(force, mode);
+        if (dv == Vector3.Zero) return;
+        Jitter.Velocity += JitterConvert.ToJ(dv);
+        Jitter.SetActivationState(true);
+    }
+
+    /// <summary>
+    /// Blast push from <paramref name="explosionPosition"/>. The push points from the blast to the
+    /// body's centre, with the blast taken <paramref name="upwardsModifier"/> metres lower when
+    /// working out the direction, so a positive value lifts bodies. Strength falls off linearly
+    /// with the distance between the blast and the body's centre, reaching zero at
+    /// <paramref name="radius"/>; bodies farther away get nothing. A radius of zero or less means
+    /// full strength at any distance. The push acts at the centre, so it does not spin the body.
+    /// </summary>
+    /// <returns>True when the body was pushed.</returns>
+    public bool AddExplosionForce(float force, Vector3 explosionPosition, float radius,
+        float upwardsModifier = 0f, ForceMode mode = ForceMode.Force)
+    {
+        if (_motion != BodyMotion.Dynamic) return false;
+        Vector3 center = Position;
+        float distance = Vector3.Distance(center, explosionPosition);
+        float falloff = 1f;
+        if (radius > 0f)
+        {
+            if (distance > radius) return false;
+            falloff = 1f - distance / radius;
+        }
+
+        Vector3 from = explosionPosition - new Vector3(0f, upwardsModifier, 0f);
+        Vector3 dir = center - from;
+        float len = dir.Length();
+        dir = len > 1e-6f ? dir / len : Vector3.UnitY;
+        AddForce(dir * (force * falloff), mode);
+        return true;
+    }
+
+    private Vector3 VelocityChange(Vector3 value, ForceMode mode) => mode switch
+    {
+        ForceMode.Force => value * (Space.FixedTimeStep / _mass),
+        ForceMode.Acceleration => value * Space.FixedTimeStep,
+        ForceMode.Impulse => value / _mass,
+        _ => value,
+    };
+}
