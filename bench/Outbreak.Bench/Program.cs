@@ -5,6 +5,8 @@ public static class Program
     private static readonly Dictionary<string, Action> Benches = new()
     {
         ["engine"] = EngineBench.Run,
+        ["combat"] = CombatBench.Run,
+        ["render"] = RenderBench.Run,
     };
 
     public static int Main(string[] args)

@@ -61,7 +61,7 @@ public sealed class CommandLine
                     case "--seconds": c.Seconds = PositiveFloat(a, Next()); break;
                     case "--data-dir": c.DataDir = Next(); break;
                     case "--autoplay": c.Autoplay = true; break;
-                    case "--screenshot": c.Screenshot = Next(); break;
+                    case "--screenshot": c.Screenshot = PngPath(a, Next()); break;
                     case "--sandbox": c.Sandbox = Next(); break;
                     case "--bench": c.Bench = true; break;
                     case "--hidden": c.HiddenWindow = true; break;
@@ -80,6 +80,12 @@ public sealed class CommandLine
         }
         return c;
     }
+
+    // The image format follows the file's extension, so anything but a .png would silently fail to write.
+    private static string PngPath(string name, string v) =>
+        v.Length > 4 && v.EndsWith(".png", StringComparison.OrdinalIgnoreCase) && v.IndexOfAny(Path.GetInvalidPathChars()) < 0
+            ? v
+            : throw new FormatException($"{name} needs a file name ending in .png, not '{v}'");
 
     private static float PositiveFloat(string name, string v) =>
         float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var f) && f > 0 && float.IsFinite(f)

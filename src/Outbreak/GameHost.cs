@@ -1,5 +1,8 @@
 using Outbreak.Game.Autoplay;
+using Outbreak.Platform.Audio;
 using Outbreak.Platform.Engine;
+using Outbreak.Platform.Input;
+using Outbreak.Platform.Rendering;
 using Outbreak.Scenes;
 
 namespace Outbreak;
@@ -10,6 +13,11 @@ public static class GameHost
     public const int ExitNoDisplay = 2;
     public const int ExitUsage = 64;
 
+    /// <summary>The one line printed when a window is wanted and there is no display.</summary>
+    public const string NoDisplayMessage = "No display found: set DISPLAY or run with --headless.";
+
+    public const string HeadlessScreenshotWarning = "Outbreak: warning: a headless run has no window, so no screenshot is taken.";
+
     public static int Run(string[] args)
     {
         var cl = CommandLine.Parse(args, out var error);
@@ -19,13 +27,16 @@ public static class GameHost
             Console.Error.WriteLine(CommandLine.Usage);
             return string.IsNullOrEmpty(error) ? 0 : ExitUsage;
         }
-        if (!cl.Headless && !DisplayAvailable(out var reason))
+        // raylib aborts the whole process when it cannot reach a display, so look before opening.
+        if (!cl.Headless && !RaylibRenderer.DisplayAvailable(out _))
         {
-            Console.Error.WriteLine($"Outbreak: cannot open the game window: {reason}. Run with --headless to play without one.");
+            Console.Error.WriteLine(NoDisplayMessage);
             return ExitNoDisplay;
         }
+        if (cl.Headless && cl.Screenshot != null) Console.Error.WriteLine(HeadlessScreenshotWarning);
 
         using var engine = CreateEngine(cl);
+        RaylibRenderer? window = null;
         try
         {
             RegisterScenes(engine);
@@ -34,14 +45,23 @@ public static class GameHost
                 Console.Error.WriteLine($"Outbreak: there is no scene named '{cl.Scene}' (try Splash, MainMenu or Gameplay).");
                 return ExitUsage;
             }
+            if (cl.Headless) engine.Renderer = new NullRenderer();
+            else window = OpenWindow(engine, cl);
+
             if (cl.Autoplay) new GameObject("AutoPlayer").AddComponent<AutoPlayer>();
             engine.Scenes.LoadImmediate(cl.Scene);
-            return RunFrames(engine, cl);
+            return window != null ? RunWindow(engine, window, cl) : RunFrames(engine, cl);
         }
         catch (Exception e)
         {
             engine.Log.Write(LogLevel.Error, "Unhandled exception: " + e);
             return 1;
+        }
+        finally
+        {
+            // The devices go before the window: raylib's audio and input live inside it.
+            engine.Get<AudioSystem>()?.Dispose();
+            window?.Dispose();
         }
     }
 
@@ -64,6 +84,37 @@ public static class GameHost
         engine.Scenes.Register(SceneNames.Gameplay, GameplayScene.Build);
     }
 
+    /// <summary>Opens the game window for <paramref name="engine"/> and plugs in the window's devices.</summary>
+    public static RaylibRenderer OpenWindow(Engine engine, CommandLine cl)
+    {
+        var window = new RaylibRenderer(new RendererOptions
+        {
+            Width = cl.Width ?? 1280,
+            Height = cl.Height ?? 720,
+            Hidden = cl.HiddenWindow,
+            Fullscreen = cl.Fullscreen,
+            // A benchmark wants the true cost of a frame, not the frame cap.
+            TargetFps = cl.Bench ? 0 : null,
+        })
+        {
+            Engine = engine,
+        };
+        engine.Renderer = window;
+        InstallWindowDevices(engine);
+        return window;
+    }
+
+    /// <summary>
+    /// The devices that need the window: sound (silent when there is no sound device) and the
+    /// keyboard, mouse and gamepad. Installed before any scene asks for them.
+    /// </summary>
+    private static void InstallWindowDevices(Engine engine)
+    {
+        RaylibAudioBackend.TryCreate(out var audio);
+        AudioSystem.Install(engine, audio);
+        InputSystem.Install(engine, new RaylibInputBackend());
+    }
+
     private static int RunFrames(Engine engine, CommandLine cl)
     {
         var frames = 0;
@@ -77,15 +128,56 @@ public static class GameHost
         return engine.QuitCode;
     }
 
-    private static bool DisplayAvailable(out string reason)
+    /// <summary>Frames on the real clock: each frame advances by the time the previous one took.</summary>
+    private static int RunWindow(Engine engine, RaylibRenderer window, CommandLine cl)
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) &&
-            string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        var frames = 0;
+        var dt = 1f / 60f;
+        var shotRequested = false;
+        var costs = cl.Bench ? new FrameCosts() : null;
+        while (!engine.QuitRequested)
         {
-            reason = "no display found (DISPLAY is not set)";
-            return false;
+            if (cl.Screenshot != null && cl.Frames is { } last && frames + 1 >= last)
+            {
+                window.RequestScreenshot(cl.Screenshot);
+                shotRequested = true;
+            }
+            var start = System.Diagnostics.Stopwatch.GetTimestamp();
+            engine.Step(dt);
+            costs?.Add(System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+            frames++;
+            var ft = window.FrameTime;
+            dt = ft > 0f && float.IsFinite(ft) ? ft : 1f / 60f;
+            if (cl.Frames is { } n && frames >= n) break;
+            if (cl.Seconds is { } s && engine.Time.UnscaledElapsed >= s - 1e-6) break;
         }
-        reason = "";
-        return true;
+
+        if (cl.Screenshot != null)
+        {
+            // Ended by time, by quitting or by closing: draw the final state once more to capture it.
+            var written = shotRequested ? window.LastScreenshotWritten : window.Screenshot(cl.Screenshot);
+            if (written) Console.WriteLine("Screenshot written to " + cl.Screenshot);
+            else Console.Error.WriteLine("Outbreak: could not write the screenshot to " + cl.Screenshot);
+        }
+        costs?.Print(frames, window.Stats);
+        return engine.QuitCode;
+    }
+
+    private sealed class FrameCosts
+    {
+        private double _total;
+        private double _max;
+        private int _n;
+
+        public void Add(double ms)
+        {
+            _total += ms;
+            _max = Math.Max(_max, ms);
+            _n++;
+        }
+
+        public void Print(int frames, RenderStats stats) =>
+            Console.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                $"frames={frames} frame_ms_mean={(_n > 0 ? _total / _n : 0):0.###} frame_ms_max={_max:0.###} mesh_draws={stats.MeshDraws} lights={stats.Lights}"));
     }
 }

@@ -19,6 +19,7 @@ public sealed class AudioSource : Behaviour
     private readonly List<OneShot> _oneShots = new(8);
     private AudioSystem? _system;
     private float _volume = 1f;
+    private float _pan;
     private int _voice = -1;
     private bool _playing;
     private bool _paused;
@@ -36,6 +37,19 @@ public sealed class AudioSource : Behaviour
             if (_system == null) return;
             if (_voice >= 0) _system.Backend.SetVolume(_voice, _volume);
             for (var i = 0; i < _oneShots.Count; i++) _system.Backend.SetVolume(_oneShots[i].Voice, _volume * _oneShots[i].Scale);
+        }
+    }
+
+    /// <summary>Stereo position, -1 (left) to 1 (right), for the main clip and the one-shots.</summary>
+    public float panStereo
+    {
+        get => _pan;
+        set
+        {
+            _pan = Math.Clamp(value, -1f, 1f);
+            if (_system == null) return;
+            if (_voice >= 0) _system.Backend.SetPan(_voice, _pan);
+            for (var i = 0; i < _oneShots.Count; i++) _system.Backend.SetPan(_oneShots[i].Voice, _pan);
         }
     }
 
@@ -70,6 +84,7 @@ public sealed class AudioSource : Behaviour
         if (clip == null || !IsActiveAndEnabled) { _playing = false; return; }
         _playing = true;
         _voice = System.Backend.Start(clip, _volume, loop);
+        if (_pan != 0f && _voice >= 0) System.Backend.SetPan(_voice, _pan);
         if (System.ListenerPaused && _voice >= 0) System.Backend.Pause(_voice);
     }
 
@@ -105,6 +120,7 @@ public sealed class AudioSource : Behaviour
         var scale = Math.Max(0f, volumeScale);
         var voice = System.Backend.Start(oneShotClip, Math.Clamp(_volume * scale, 0f, 1f), false);
         if (voice < 0) return;
+        if (_pan != 0f) System.Backend.SetPan(voice, _pan);
         if (_paused || System.ListenerPaused) System.Backend.Pause(voice);
         _oneShots.Add(new OneShot { Voice = voice, Remaining = oneShotClip.Length, Scale = scale });
     }

@@ -20,4 +20,20 @@ public interface IAudioBackend : IDisposable
 
     /// <summary>Called once per frame on the main thread (streaming, recycling finished voices).</summary>
     void Update();
+
+    /// <summary>Stereo position of a voice, -1 (left) to 1 (right). Backends without panning ignore it.</summary>
+    void SetPan(int voice, float pan) { }
+
+    /// <summary>
+    /// What the device says about a voice. False when the backend cannot tell (the silent one) or
+    /// the voice is unknown or already recycled; callers then rely on their own clock.
+    /// </summary>
+    bool TryGetVoiceState(int voice, out AudioVoiceState state)
+    {
+        state = default;
+        return false;
+    }
+
+    /// <summary>True when sound actually reaches a device.</summary>
+    bool IsAudible => false;
 }

@@ -37,7 +37,10 @@ public sealed class Scene
     {
         IsActivated = true;
         IsLoaded = true;
-        for (var i = 0; i < _roots.Count; i++) _roots[i].RefreshActivation();
+        // A root may leave the list while it wakes (one that survives scene loads moves to the
+        // persistent scene in its Awake), so walk a copy: otherwise the next root is skipped.
+        foreach (var root in _roots.ToArray())
+            if (root.IsAlive && root.Scene == this) root.RefreshActivation();
     }
 
     public override string ToString() => Name;

@@ -72,7 +72,9 @@ public sealed partial class NavAgent
             float got = Vector2.Distance(new Vector2(reached.X, reached.Z), new Vector2(Position.X, Position.Z));
             if (blocked)
                 Velocity = (reached - Position) / dt;
-            if (blocked && HasPath && want > 1e-5f && got < 0.5f * want)
+            // Held against an edge by other agents, or close to the end, is a crowd jostling for room,
+            // not a path that stopped fitting: searching again would only give the same path.
+            if (blocked && !Crowded && HasPath && want > 1e-5f && got < 0.5f * want && RemainingDistance > StoppingDistance + 2f * Radius + 0.5f)
                 StuckTime += dt;
             else
                 StuckTime = 0f;

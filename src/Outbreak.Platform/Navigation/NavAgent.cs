@@ -109,7 +109,13 @@ public sealed partial class NavAgent
     /// <summary>End of the path when it was last searched in full.</summary>
     internal Vector3 PlannedGoal { get; set; }
 
+    /// <summary>Nearest surface point to the target (in any region) when the path was last planned.</summary>
+    internal Vector3 PlannedTarget { get; set; }
+
     internal float StuckTime { get; set; }
+
+    /// <summary>Another agent was in the way this tick.</summary>
+    internal bool Crowded { get; set; }
 
     /// <summary>The current path has stopped working (an edge keeps blocking it): only a fresh plan will do.</summary>
     internal bool NeedsSearch { get; set; }
@@ -182,6 +188,7 @@ public sealed partial class NavAgent
         Index = -1;
         IsOnSurface = false;
         PathPending = false;
+        HasDestination = false;
         InQueue = false;
         _path.Clear();
         CornerIndex = 0;

@@ -24,8 +24,23 @@ public sealed class NavBuildSettings
     /// <summary>How far (3D) a warp or a newly placed agent may be moved to reach the surface.</summary>
     public float PlacementDistance { get; init; } = 1f;
 
-    /// <summary>Search nodes expanded per frame across all queued path requests.</summary>
-    public int NodesPerFrame { get; init; } = 4096;
+    /// <summary>Search nodes expanded per frame across all queued path requests (2048 is about 0.3 ms).</summary>
+    public int NodesPerFrame { get; init; } = 2048;
+
+    /// <summary>Walkable ground given outright, in addition to any found in the scene.</summary>
+    public IReadOnlyList<NavRect>? Ground { get; init; }
+
+    /// <summary>Layers whose box colliders, with their top at the ground height, are walkable ground.</summary>
+    public int GroundLayers { get; init; } = -1;
+
+    /// <summary>How far a ground box's top may lie below (or, with the step height, above) the ground height.</summary>
+    public float GroundTolerance { get; init; } = 0.05f;
+
+    /// <summary>
+    /// Layers whose solid colliders are obstacles when the surface is built from a scene. Colliders of
+    /// objects with a <see cref="NavObstacle"/> count on any layer.
+    /// </summary>
+    public int ObstacleLayers { get; init; } = -1;
 
     internal void Validate()
     {

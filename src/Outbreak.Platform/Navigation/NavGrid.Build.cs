@@ -6,6 +6,10 @@ public sealed partial class NavGrid
 {
     /// <summary>Rasterises the ground rectangles minus the obstacles, eroded by the agent radius.</summary>
     public static NavGrid Build(NavBuildSettings settings, ReadOnlySpan<NavRect> ground, ReadOnlySpan<NavBox> obstacles)
+        => Build(settings, ground, obstacles, []);
+
+    /// <summary>Rasterises the ground rectangles minus box and round obstacles, eroded by the agent radius.</summary>
+    public static NavGrid Build(NavBuildSettings settings, ReadOnlySpan<NavRect> ground, ReadOnlySpan<NavBox> obstacles, ReadOnlySpan<NavCylinder> roundObstacles)
     {
         ArgumentNullException.ThrowIfNull(settings);
         settings.Validate();
@@ -36,6 +40,9 @@ public sealed partial class NavGrid
         grid.ErodeGroundEdges(settings.AgentRadius);
         foreach (var box in obstacles)
             grid.BlockObstacle(box, settings);
+        foreach (var cylinder in roundObstacles)
+            grid.BlockObstacle(cylinder, settings);
+        grid.ComputeSteps();
         grid.LabelRegions();
         return grid;
     }
@@ -103,8 +110,7 @@ public sealed partial class NavGrid
 
     void BlockObstacle(in NavBox box, NavBuildSettings settings)
     {
-        float ground = settings.GroundHeight;
-        if (box.Top <= ground + settings.StepHeight + 1e-4f || box.Bottom >= ground + settings.AgentHeight)
+        if (!InTheWay(box.Bottom, box.Top, settings))
             return;
         var half = new Vector2(MathF.Abs(box.HalfExtents.X), MathF.Abs(box.HalfExtents.Z));
         var footprint = new Footprint(new Vector2(box.Center.X, box.Center.Z), half, box.YawDegrees * (MathF.PI / 180f));
@@ -125,6 +131,37 @@ public sealed partial class NavGrid
                 var lo = new Vector2(OriginX + x * CellSize, OriginZ + z * CellSize);
                 if (footprint.Blocks(lo, lo + new Vector2(CellSize), radius))
                     _walkable[i] = false;
+            }
+        }
+    }
+
+    static bool InTheWay(float bottom, float top, NavBuildSettings settings)
+    {
+        float ground = settings.GroundHeight;
+        return top > ground + settings.StepHeight + 1e-4f && bottom < ground + settings.AgentHeight;
+    }
+
+    void BlockObstacle(in NavCylinder cylinder, NavBuildSettings settings)
+    {
+        if (!InTheWay(cylinder.Bottom, cylinder.Top, settings) || !(cylinder.Radius > 0f))
+            return;
+        // A cell is blocked when its nearest point to the centre is within the disc grown by the agent radius.
+        float reach = cylinder.Radius + settings.AgentRadius;
+        float cx = cylinder.Center.X, cz = cylinder.Center.Z;
+        int x0 = Math.Max(0, (int)MathF.Floor((cx - reach - OriginX) / CellSize));
+        int z0 = Math.Max(0, (int)MathF.Floor((cz - reach - OriginZ) / CellSize));
+        int x1 = Math.Min(Width - 1, (int)MathF.Floor((cx + reach - OriginX) / CellSize));
+        int z1 = Math.Min(Depth - 1, (int)MathF.Floor((cz + reach - OriginZ) / CellSize));
+        for (int z = z0; z <= z1; z++)
+        {
+            float lz = OriginZ + z * CellSize;
+            float dz = MathF.Max(MathF.Max(lz - cz, cz - (lz + CellSize)), 0f);
+            for (int x = x0; x <= x1; x++)
+            {
+                float lx = OriginX + x * CellSize;
+                float dx = MathF.Max(MathF.Max(lx - cx, cx - (lx + CellSize)), 0f);
+                if (dx * dx + dz * dz < reach * reach)
+                    _walkable[z * Width + x] = false;
             }
         }
     }
@@ -170,12 +207,31 @@ public sealed partial class NavGrid
 
     internal static ReadOnlySpan<int> StepDz => [0, 0, 1, -1, 1, 1, -1, -1];
 
-    internal bool CanStep(int x, int z, int direction)
+    internal bool CanStep(int x, int z, int direction) => (_steps[z * Width + x] & (1 << direction)) != 0;
+
+    /// <summary>Steps allowed out of a cell, one bit per direction (see <see cref="StepDx"/>).</summary>
+    internal int StepsFrom(int cell) => _steps[cell];
+
+    // Path search asks this for every neighbour of every node, so it is worked out once here.
+    void ComputeSteps()
     {
-        int dx = StepDx[direction], dz = StepDz[direction];
-        if (!IsWalkable(x + dx, z + dz))
-            return false;
-        return direction < 4 || (IsWalkable(x + dx, z) && IsWalkable(x, z + dz));
+        for (int z = 0; z < Depth; z++)
+        {
+            for (int x = 0; x < Width; x++)
+            {
+                int bits = 0;
+                if (_walkable[z * Width + x])
+                {
+                    for (int d = 0; d < 8; d++)
+                    {
+                        int dx = StepDx[d], dz = StepDz[d];
+                        if (IsWalkable(x + dx, z + dz) && (d < 4 || (IsWalkable(x + dx, z) && IsWalkable(x, z + dz))))
+                            bits |= 1 << d;
+                    }
+                }
+                _steps[z * Width + x] = (byte)bits;
+            }
+        }
     }
 
     /// <summary>An obstacle's rectangle on the ground, in its own frame.</summary>

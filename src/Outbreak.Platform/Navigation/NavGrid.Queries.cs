@@ -102,11 +102,14 @@ public sealed partial class NavGrid
     {
         int visited = 0;
         hit = default;
-        bool blocked = Trace(from.X, from.Z, to.X, to.Z, out float t, out var normal, ref visited);
+        bool blocked = Trace(from.X, from.Z, to.X, to.Z, out float t, out var normal, out int last, ref visited);
         var delta = new Vector2(to.X - from.X, to.Z - from.Z);
         float length = delta.Length();
         float tStop = blocked ? BackedOff(t, length) : 1f;
-        hit.Position = new Vector3(from.X + delta.X * tStop, GroundHeight, from.Z + delta.Y * tStop);
+        var stop = new Vector2(from.X + delta.X * tStop, from.Z + delta.Y * tStop);
+        if (blocked)
+            stop = KeepInCell(stop, last);
+        hit.Position = new Vector3(stop.X, GroundHeight, stop.Y);
         hit.Normal = new Vector3(normal.X, 0f, normal.Y);
         hit.Distance = length * tStop;
         hit.Hit = blocked;
@@ -114,9 +117,24 @@ public sealed partial class NavGrid
     }
 
     internal bool HasLineOfSight(Vector3 from, Vector3 to, ref int visited)
-        => !Trace(from.X, from.Z, to.X, to.Z, out _, out _, ref visited);
+        => !Trace(from.X, from.Z, to.X, to.Z, out _, out _, out _, ref visited);
 
     static float BackedOff(float t, float length) => length > 0f ? MathF.Max(0f, t - EdgeBackoff / length) : 0f;
+
+    /// <summary>
+    /// Pulls a point into a cell, a hair inside its edges. A move that grazes an edge stops a fraction of
+    /// a millimetre short of it along the move but hardly at all across it, close enough for rounding to
+    /// put the point in the blocked cell beyond; this keeps it where the trace found room.
+    /// </summary>
+    Vector2 KeepInCell(Vector2 p, int cell)
+    {
+        if (cell < 0)
+            return p;
+        float inset = CellSize * InsetFraction;
+        float lx = OriginX + (cell % Width) * CellSize, lz = OriginZ + (cell / Width) * CellSize;
+        var kept = new Vector2(Math.Clamp(p.X, lx + inset, lx + CellSize - inset), Math.Clamp(p.Y, lz + inset, lz + CellSize - inset));
+        return CellIndexAt(kept.X, kept.Y) == cell ? kept : new Vector2(lx + 0.5f * CellSize, lz + 0.5f * CellSize);
+    }
 
     /// <summary>
     /// The farthest point towards the target reachable over walkable cells, sliding along the edges it
@@ -139,11 +157,16 @@ public sealed partial class NavGrid
         var b = new Vector2(to.X, to.Z);
         for (int pass = 0; pass < 3; pass++)
         {
-            if (!Trace(a.X, a.Y, b.X, b.Y, out float t, out var normal, ref visited))
+            if (!Trace(a.X, a.Y, b.X, b.Y, out float t, out var normal, out int last, ref visited))
+            {
+                // The end lies in the last cell the trace entered; rounding must not say otherwise.
+                if (CellIndexAt(b.X, b.Y) != last)
+                    b = KeepInCell(b, last);
                 return new Vector3(b.X, GroundHeight, b.Y);
+            }
             blocked = true;
             var delta = b - a;
-            var stop = a + delta * BackedOff(t, delta.Length());
+            var stop = KeepInCell(a + delta * BackedOff(t, delta.Length()), last);
             var rest = b - stop;
             rest -= normal * Vector2.Dot(rest, normal);
             a = stop;
@@ -158,10 +181,11 @@ public sealed partial class NavGrid
     /// Steps through every cell the segment touches (both cells beside a corner it passes exactly).
     /// True when a blocked cell is entered, with <paramref name="t"/> the fraction of the segment before it.
     /// </summary>
-    bool Trace(float ax, float az, float bx, float bz, out float t, out Vector2 normal, ref int visited)
+    bool Trace(float ax, float az, float bx, float bz, out float t, out Vector2 normal, out int last, ref int visited)
     {
         t = 0f;
         normal = Vector2.Zero;
+        last = -1;
         float gx = (ax - OriginX) / CellSize, gz = (az - OriginZ) / CellSize;
         float dx = (bx - OriginX) / CellSize - gx, dz = (bz - OriginZ) / CellSize - gz;
         int ix = (int)MathF.Floor(gx), iz = (int)MathF.Floor(gz);
@@ -179,6 +203,7 @@ public sealed partial class NavGrid
 
         while (true)
         {
+            last = iz * Width + ix;
             float next = MathF.Min(tMaxX, tMaxZ);
             if (next > 1f)
                 return false;

@@ -14,6 +14,7 @@ public sealed partial class NavGrid
 
     readonly bool[] _walkable;
     readonly int[] _region;
+    readonly byte[] _steps;
 
     NavGrid(NavBuildSettings settings, float originX, float originZ, int width, int depth)
     {
@@ -26,6 +27,7 @@ public sealed partial class NavGrid
         GroundHeight = settings.GroundHeight;
         _walkable = new bool[width * depth];
         _region = new int[width * depth];
+        _steps = new byte[width * depth];
     }
 
     public NavBuildSettings Settings { get; }

@@ -17,6 +17,9 @@ public sealed partial class NavMeshAgent : INavAgentHost
         var surface = GameObject.Engine.Get<NavSurface>();
         if (ReferenceEquals(_agent.Surface, surface))
             return surface is not null;
+        // Moving to a replacement surface keeps the destination; coming back after being disabled does not.
+        bool keep = _agent.Surface is not null && _agent.HasDestination;
+        var destination = _agent.RequestedDestination;
         Unbind();
         if (surface is null)
             return false;
@@ -24,9 +27,15 @@ public sealed partial class NavMeshAgent : INavAgentHost
         _agent.Host = this;
         _agent.Rotation = Transform.Rotation;
         if (surface.Add(_agent, Transform.Position - new Vector3(0f, baseOffset, 0f)))
+        {
             Show(force: true);
+            if (keep)
+                _agent.SetDestination(destination);
+        }
         else
+        {
             Remember();
+        }
         return true;
     }
 

@@ -4,13 +4,14 @@ using Outbreak.Platform.Engine;
 namespace Outbreak.Platform.Navigation;
 
 /// <summary>
-/// Marks a scene object as a box that agents walk around. The box is <see cref="size"/> big (scaled
-/// by the object), centred at <see cref="center"/> in the object's frame. The surface is built from
-/// these once; moving an obstacle afterwards needs the surface rebuilt.
+/// Marks a scene object as something agents walk around when the surface is built from the scene.
+/// The object's solid colliders are carved out whatever their layer; an object without colliders is
+/// carved as a box <see cref="size"/> big (scaled by the object) centred at <see cref="center"/> in its
+/// frame. The surface is built once: moving an obstacle afterwards needs the surface rebuilt.
 /// </summary>
 public sealed class NavObstacle : Behaviour
 {
-    /// <summary>Full size of the box in the object's frame.</summary>
+    /// <summary>Full size of the box in the object's frame, used when the object has no collider.</summary>
     public Vector3 size { get; set; } = Vector3.One;
 
     /// <summary>Centre of the box in the object's frame.</summary>
@@ -22,16 +23,5 @@ public sealed class NavObstacle : Behaviour
         var t = Transform;
         var scale = Vector3.Abs(t.LossyScale);
         return NavBox.FromRotation(t.TransformPoint(center), Vector3.Abs(size) * scale * 0.5f, t.Rotation);
-    }
-
-    /// <summary>Adds the boxes of every obstacle in an object's subtree, inactive ones included.</summary>
-    public static void CollectBoxes(GameObject root, List<NavBox> boxes)
-    {
-        ArgumentNullException.ThrowIfNull(root);
-        ArgumentNullException.ThrowIfNull(boxes);
-        var found = new List<NavObstacle>();
-        root.GetComponentsInChildren(found, includeInactive: true);
-        foreach (var obstacle in found)
-            boxes.Add(obstacle.GetBox());
     }
 }

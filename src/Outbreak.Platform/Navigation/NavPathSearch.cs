@@ -22,13 +22,10 @@ internal sealed class NavPathSearch
     const float HeuristicWeight = 1.001f;
 
     readonly NavGrid _grid;
-    readonly float[] _g;
-    readonly float[] _f;
-    readonly int[] _parent;
-    readonly int[] _seen;
-    readonly int[] _heapIndex; // position in the heap; -1 once expanded
-    readonly int[] _heap;
+    readonly Node[] _nodes;
+    readonly HeapEntry[] _heap;
     readonly int[] _cells; // scratch for a found path, start first
+    readonly int[] _stepOffset = new int[8];
     int _heapCount;
     int _searchId;
     int _start;
@@ -38,17 +35,32 @@ internal sealed class NavPathSearch
     Vector3 _startPoint;
     Vector3 _goalPoint;
 
+    // Everything a search keeps per cell, side by side: one cache line per visit instead of five.
+    struct Node
+    {
+        public float G;
+        public float F;
+        public int Parent;
+        public int Seen; // search id that last touched the cell
+        public int HeapIndex; // position in the heap; -1 once expanded
+    }
+
+    // The key sits in the heap beside the cell, so sifting never reaches into the node table.
+    struct HeapEntry
+    {
+        public float F;
+        public int Cell;
+    }
+
     public NavPathSearch(NavGrid grid)
     {
         _grid = grid;
         int n = grid.CellCount;
-        _g = new float[n];
-        _f = new float[n];
-        _parent = new int[n];
-        _seen = new int[n];
-        _heapIndex = new int[n];
-        _heap = new int[n];
+        _nodes = new Node[n];
+        _heap = new HeapEntry[n];
         _cells = new int[n];
+        for (int d = 0; d < 8; d++)
+            _stepOffset[d] = NavGrid.StepDz[d] * grid.Width + NavGrid.StepDx[d];
     }
 
     public State Current { get; private set; }
@@ -61,7 +73,8 @@ internal sealed class NavPathSearch
     {
         if (++_searchId == int.MaxValue)
         {
-            Array.Clear(_seen);
+            for (int i = 0; i < _nodes.Length; i++)
+                _nodes[i].Seen = 0;
             _searchId = 1;
         }
         _startPoint = startPoint;
@@ -77,10 +90,11 @@ internal sealed class NavPathSearch
             Current = State.Failed;
             return;
         }
-        _seen[_start] = _searchId;
-        _g[_start] = 0f;
-        _f[_start] = Heuristic(_start);
-        _parent[_start] = -1;
+        ref var s = ref _nodes[_start];
+        s.Seen = _searchId;
+        s.G = 0f;
+        s.F = Heuristic(_start % _grid.Width, _start / _grid.Width);
+        s.Parent = -1;
         Push(_start);
         Current = State.Running;
     }
@@ -93,6 +107,8 @@ internal sealed class NavPathSearch
         if (Current != State.Running)
             return Current;
         int width = _grid.Width;
+        var nodes = _nodes;
+        var offsets = _stepOffset;
         while (budget > 0)
         {
             if (_heapCount == 0)
@@ -103,28 +119,31 @@ internal sealed class NavPathSearch
             if (node == _goal)
                 return Current = State.Found;
             int x = node % width, z = node / width;
-            float g = _g[node];
+            float g = nodes[node].G;
+            int steps = _grid.StepsFrom(node);
             for (int d = 0; d < 8; d++)
             {
-                if (!_grid.CanStep(x, z, d))
+                if ((steps & (1 << d)) == 0)
                     continue;
-                int next = node + NavGrid.StepDz[d] * width + NavGrid.StepDx[d];
+                int next = node + offsets[d];
                 float cost = g + (d < 4 ? 1f : Diagonal);
-                if (_seen[next] == _searchId)
+                ref var n = ref nodes[next];
+                if (n.Seen == _searchId)
                 {
-                    if (_heapIndex[next] < 0 || cost >= _g[next])
+                    if (n.HeapIndex < 0 || cost >= n.G)
                         continue;
-                    _g[next] = cost;
-                    _f[next] = cost + Heuristic(next);
-                    _parent[next] = node;
-                    SiftUp(_heapIndex[next]);
+                    n.F += cost - n.G;
+                    n.G = cost;
+                    n.Parent = node;
+                    _heap[n.HeapIndex].F = n.F;
+                    SiftUp(n.HeapIndex);
                 }
                 else
                 {
-                    _seen[next] = _searchId;
-                    _g[next] = cost;
-                    _f[next] = cost + Heuristic(next);
-                    _parent[next] = node;
+                    n.Seen = _searchId;
+                    n.G = cost;
+                    n.F = cost + Heuristic(x + NavGrid.StepDx[d], z + NavGrid.StepDz[d]);
+                    n.Parent = node;
                     Push(next);
                 }
             }
@@ -139,10 +158,10 @@ internal sealed class NavPathSearch
     public void WriteCorners(NavPath path, NavPathStatus status, ref int visited)
     {
         int count = 0;
-        for (int c = _goal; c >= 0; c = _parent[c])
+        for (int c = _goal; c >= 0; c = _nodes[c].Parent)
             count++;
         int at = count;
-        for (int c = _goal; c >= 0; c = _parent[c])
+        for (int c = _goal; c >= 0; c = _nodes[c].Parent)
             _cells[--at] = c;
         WriteSmoothed(path, _cells.AsSpan(0, count), _startPoint, _goalPoint, status, ref visited);
         Current = State.Idle;
@@ -205,8 +224,11 @@ internal sealed class NavPathSearch
     void TightenCorners(NavPath path, ref int visited)
     {
         const int Reach = 2;
+        const int MaxCandidates = (2 * Reach + 1) * (2 * Reach + 1) * 4;
         float cell = _grid.CellSize;
         float inset = cell * 1e-3f;
+        Span<Vector3> candidates = stackalloc Vector3[MaxCandidates];
+        Span<float> lengths = stackalloc float[MaxCandidates];
         for (int pass = 0; pass < 3; pass++)
         {
             bool changed = false;
@@ -219,6 +241,10 @@ internal sealed class NavPathSearch
                 int cz = (int)MathF.Floor((c.Z - _grid.OriginZ) / cell);
                 var best = c;
                 float bestLength = Vector3.Distance(prev, c) + Vector3.Distance(c, next) - 1e-4f;
+
+                // Shorter candidates first: the first whose legs are both in sight is the best, so most
+                // candidates never need their sight lines traced.
+                int count = 0;
                 for (int z = cz - Reach; z <= cz + Reach; z++)
                 {
                     for (int x = cx - Reach; x <= cx + Reach; x++)
@@ -233,14 +259,28 @@ internal sealed class NavPathSearch
                                 c.Y,
                                 (v & 2) == 0 ? lz + inset : lz + cell - inset);
                             float length = Vector3.Distance(prev, vertex) + Vector3.Distance(vertex, next);
-                            if (length < bestLength
-                                && _grid.HasLineOfSight(prev, vertex, ref visited)
-                                && _grid.HasLineOfSight(vertex, next, ref visited))
+                            if (!(length < bestLength))
+                                continue;
+                            int at = count++;
+                            while (at > 0 && lengths[at - 1] > length)
                             {
-                                best = vertex;
-                                bestLength = length;
+                                lengths[at] = lengths[at - 1];
+                                candidates[at] = candidates[at - 1];
+                                at--;
                             }
+                            lengths[at] = length;
+                            candidates[at] = vertex;
                         }
+                    }
+                }
+                for (int i = 0; i < count; i++)
+                {
+                    // Traced from the candidate outwards: what blocks a corner is usually next to it, so a
+                    // failing candidate is found out within a few cells.
+                    if (_grid.HasLineOfSight(candidates[i], prev, ref visited) && _grid.HasLineOfSight(candidates[i], next, ref visited))
+                    {
+                        best = candidates[i];
+                        break;
                     }
                 }
                 if (best != c)
@@ -264,10 +304,10 @@ internal sealed class NavPathSearch
 
     int Direction(int from, int to) => to - from;
 
-    float Heuristic(int cell)
+    float Heuristic(int x, int z)
     {
-        int dx = Math.Abs(cell % _grid.Width - _goalX);
-        int dz = Math.Abs(cell / _grid.Width - _goalZ);
+        int dx = Math.Abs(x - _goalX);
+        int dz = Math.Abs(z - _goalZ);
         int lo = Math.Min(dx, dz), hi = Math.Max(dx, dz);
         return (hi + (Diagonal - 1f) * lo) * HeuristicWeight;
     }
@@ -275,20 +315,20 @@ internal sealed class NavPathSearch
     void Push(int node)
     {
         int i = _heapCount++;
-        _heap[i] = node;
-        _heapIndex[node] = i;
+        _heap[i] = new HeapEntry { F = _nodes[node].F, Cell = node };
+        _nodes[node].HeapIndex = i;
         SiftUp(i);
     }
 
     int Pop()
     {
-        int top = _heap[0];
-        _heapIndex[top] = -1;
-        int lastNode = _heap[--_heapCount];
+        int top = _heap[0].Cell;
+        _nodes[top].HeapIndex = -1;
+        var last = _heap[--_heapCount];
         if (_heapCount > 0)
         {
-            _heap[0] = lastNode;
-            _heapIndex[lastNode] = 0;
+            _heap[0] = last;
+            _nodes[last.Cell].HeapIndex = 0;
             SiftDown(0);
         }
         return top;
@@ -296,41 +336,40 @@ internal sealed class NavPathSearch
 
     void SiftUp(int i)
     {
-        int node = _heap[i];
-        float f = _f[node];
+        var heap = _heap;
+        var entry = heap[i];
         while (i > 0)
         {
             int parent = (i - 1) >> 1;
-            int p = _heap[parent];
-            if (_f[p] <= f)
+            if (heap[parent].F <= entry.F)
                 break;
-            _heap[i] = p;
-            _heapIndex[p] = i;
+            heap[i] = heap[parent];
+            _nodes[heap[i].Cell].HeapIndex = i;
             i = parent;
         }
-        _heap[i] = node;
-        _heapIndex[node] = i;
+        heap[i] = entry;
+        _nodes[entry.Cell].HeapIndex = i;
     }
 
     void SiftDown(int i)
     {
-        int node = _heap[i];
-        float f = _f[node];
+        var heap = _heap;
+        var entry = heap[i];
+        int count = _heapCount;
         while (true)
         {
             int child = 2 * i + 1;
-            if (child >= _heapCount)
+            if (child >= count)
                 break;
-            if (child + 1 < _heapCount && _f[_heap[child + 1]] < _f[_heap[child]])
+            if (child + 1 < count && heap[child + 1].F < heap[child].F)
                 child++;
-            int c = _heap[child];
-            if (_f[c] >= f)
+            if (heap[child].F >= entry.F)
                 break;
-            _heap[i] = c;
-            _heapIndex[c] = i;
+            heap[i] = heap[child];
+            _nodes[heap[i].Cell].HeapIndex = i;
             i = child;
         }
-        _heap[i] = node;
-        _heapIndex[node] = i;
+        heap[i] = entry;
+        _nodes[entry.Cell].HeapIndex = i;
     }
 }

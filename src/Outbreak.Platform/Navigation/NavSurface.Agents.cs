@@ -37,6 +37,7 @@ public sealed partial class NavSurface
         {
             var a = _agents[i];
             _next[i] = a.Position;
+            a.Crowded = false;
             if (!a.IsOnSurface)
                 continue;
             maxRadius = MathF.Max(maxRadius, a.Radius);
@@ -113,6 +114,7 @@ public sealed partial class NavSurface
                     float near = gap + v.Length() * dt;
                     if (d2 >= near * near || d2 < 1e-10f)
                         continue;
+                    a.Crowded = true;
                     float d = MathF.Sqrt(d2);
                     float ux = dx / d, uz = dz / d;
                     float closing = v.X * ux + v.Z * uz;
@@ -247,6 +249,7 @@ public sealed partial class NavSurface
     void EnsureAgentScratch()
     {
         int n = _agents.Count;
+        EnsureQueueRoom(n);
         if (_next.Length >= n)
             return;
         int size = Math.Max(16, Math.Max(n, _next.Length * 2));

@@ -20,16 +20,33 @@ public sealed partial class NavSurface
     public static NavSurface? For(Engine.Engine engine) => engine.Get<NavSurface>();
 
     /// <summary>
-    /// A surface over the ground rectangles with every <see cref="NavObstacle"/> of a scene (including
-    /// inactive ones, which stand for obstacles that come and go). Works on a scene still being built.
+    /// A surface from the scene objects of every loaded scene (and of a scene being built): box colliders
+    /// whose top lies at the ground height are the ground, the other solid static colliders and every
+    /// <see cref="NavObstacle"/> are carved out with the agent radius. See <see cref="NavBuildSettings"/>
+    /// for the layers that take part. Does not install it; call <see cref="Install"/>.
     /// </summary>
-    public static NavSurface BuildFromScene(NavBuildSettings settings, ReadOnlySpan<NavRect> ground, Scene scene)
+    public static NavSurface Build(Engine.Engine engine, NavBuildSettings settings)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        ArgumentNullException.ThrowIfNull(settings);
+        var geometry = new NavSceneGeometry(settings, m => engine.Log.Write(LogLevel.Warning, m));
+        var scenes = engine.Scenes;
+        foreach (var scene in scenes.LoadedScenes)
+            geometry.AddScene(scene);
+        geometry.AddScene(scenes.Persistent);
+        var building = scenes.SceneForNewObjects;
+        if (!scenes.LoadedScenes.Contains(building) && building != scenes.Persistent)
+            geometry.AddScene(building);
+        return new NavSurface(geometry.BuildGrid());
+    }
+
+    /// <summary>A surface from the objects of one scene only (a scene builder calls this on its own scene).</summary>
+    public static NavSurface Build(Scene scene, NavBuildSettings settings)
     {
         ArgumentNullException.ThrowIfNull(scene);
-        var boxes = new List<NavBox>();
-        var roots = scene.RootObjects;
-        for (int i = 0; i < roots.Count; i++)
-            NavObstacle.CollectBoxes(roots[i], boxes);
-        return Build(settings, ground, System.Runtime.InteropServices.CollectionsMarshal.AsSpan(boxes));
+        ArgumentNullException.ThrowIfNull(settings);
+        var geometry = new NavSceneGeometry(settings, Log.Warning);
+        geometry.AddScene(scene);
+        return new NavSurface(geometry.BuildGrid());
     }
 }

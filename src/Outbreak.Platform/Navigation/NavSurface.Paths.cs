@@ -8,7 +8,7 @@ public sealed partial class NavSurface
     const float RetargetSlack = 0.5f;
 
     // Cells stepped through by sight lines and nearest-point searches, per node of budget.
-    const int CellsPerNode = 8;
+    const int CellsPerNode = 16;
 
     NavAgent?[] _queue = [];
     int _queueHead;
@@ -18,11 +18,15 @@ public sealed partial class NavSurface
     int _activePlacementVersion;
     NavPathStatus _activeStatus;
     Vector3 _activeGoal;
+    Vector3 _activeTarget;
+    int _budgetDebt;
+    GoalCache _anyRegionGoal;
+    GoalCache _regionGoal;
 
     /// <summary>Requests waiting, not counting the one being searched.</summary>
     public int QueuedRequests => _queueCount;
 
-    /// <summary>Search nodes expanded by the last tick.</summary>
+    /// <summary>Search work done by the last tick, in nodes (sight lines and smoothing count a node per few cells).</summary>
     public int NodesExpandedLastTick { get; private set; }
 
     /// <summary>Path requests answered by the last tick's queue.</summary>
@@ -32,6 +36,9 @@ public sealed partial class NavSurface
 
     void ClearQueue()
     {
+        _anyRegionGoal = default;
+        _regionGoal = default;
+        _budgetDebt = 0;
         Array.Clear(_queue);
         _queueHead = 0;
         _queueCount = 0;
@@ -40,8 +47,38 @@ public sealed partial class NavSurface
 
     void CancelActive()
     {
+        if (_activeAgent is not null)
+            _activeAgent.InQueue = false;
         _activeAgent = null;
         _search.Cancel();
+    }
+
+    /// <summary>Takes an agent's waiting request out of the queue (it leaves the surface).</summary>
+    void Unqueue(NavAgent agent)
+    {
+        if (ReferenceEquals(_activeAgent, agent))
+            CancelActive();
+        if (!agent.InQueue)
+            return;
+        for (int k = 0; k < _queueCount; k++)
+        {
+            int at = (_queueHead + k) % _queue.Length;
+            if (ReferenceEquals(_queue[at], agent))
+                _queue[at] = null;
+        }
+        agent.InQueue = false;
+    }
+
+    /// <summary>Room for every agent's request, so the queue never grows during play.</summary>
+    void EnsureQueueRoom(int agents)
+    {
+        if (_queue.Length > agents)
+            return;
+        var grown = new NavAgent?[Math.Max(_queue.Length * 2, agents + 1)];
+        for (int i = 0; i < _queueCount; i++)
+            grown[i] = _queue[(_queueHead + i) % _queue.Length];
+        _queue = grown;
+        _queueHead = 0;
     }
 
     /// <summary>
@@ -65,13 +102,7 @@ public sealed partial class NavSurface
         if (agent.InQueue)
             return;
         if (_queueCount == _queue.Length)
-        {
-            var grown = new NavAgent?[_queue.Length * 2];
-            for (int i = 0; i < _queueCount; i++)
-                grown[i] = _queue[(_queueHead + i) % _queue.Length];
-            _queue = grown;
-            _queueHead = 0;
-        }
+            EnsureQueueRoom(_queueCount);
         _queue[(_queueHead + _queueCount) % _queue.Length] = agent;
         _queueCount++;
         agent.InQueue = true;
@@ -80,28 +111,39 @@ public sealed partial class NavSurface
     bool TryQuickPlan(NavAgent agent)
     {
         var grid = Grid;
-        var target = agent.RequestedDestination;
-        if (!(MathF.Abs(target.Y - grid.GroundHeight) <= grid.Settings.MaxVerticalOffset))
-            return false;
-        var goal = new Vector3(target.X, grid.GroundHeight, target.Z);
-        int goalRegion = grid.RegionAt(goal);
-        if (goalRegion < 0 || goalRegion != grid.RegionAt(agent.Position))
+        int startRegion = grid.RegionAt(agent.Position);
+        int visited = 0;
+        if (startRegion < 0 || !NearestGoal(agent.RequestedDestination, -1, out var goal, ref visited))
             return false;
 
         var path = agent.Path;
-        bool following = agent.HasPath && path.Status == NavPathStatus.Complete && !agent.NeedsSearch;
+        bool usable = agent.HasPath && !agent.NeedsSearch;
+        if (grid.RegionAt(goal) != startRegion)
+        {
+            // Out of reach: the partial path stays while the closest reachable point hardly moves, so a
+            // crowd chasing an unreachable target does not flood the queue. (One search per target and
+            // frame finds that point for the whole crowd.)
+            if (!usable || path.Status != NavPathStatus.Partial)
+                return false;
+            if (Vector3.DistanceSquared(goal, agent.PlannedTarget) <= RetargetSlack * RetargetSlack)
+                return true;
+            return NearestGoal(agent.RequestedDestination, startRegion, out var closest, ref visited)
+                && Vector3.DistanceSquared(closest, agent.PlannedGoal) <= RetargetSlack * RetargetSlack;
+        }
+
+        bool following = usable && path.Status == NavPathStatus.Complete;
         if (following && Vector3.DistanceSquared(goal, agent.CheckedGoal) <= RetargetSlack * RetargetSlack)
         {
             path.SetEnd(goal);
             return true;
         }
 
-        int visited = 0;
         if (WriteStraight(agent.Position, goal, NavPathStatus.Complete, path, ref visited))
         {
             agent.CornerIndex = 1;
             agent.CheckedGoal = goal;
             agent.PlannedGoal = goal;
+            agent.PlannedTarget = goal;
             agent.StuckTime = 0f;
             agent.NeedsSearch = false;
             return true;
@@ -122,10 +164,48 @@ public sealed partial class NavSurface
         return false;
     }
 
-    /// <summary>Answers queued requests, oldest first, until this tick's node budget is spent.</summary>
+    /// <summary>
+    /// Nearest surface point to a target, in one region or (-1) any. The ground is flat, so a target over a
+    /// walkable cell answers its own foot point; others are searched once per target and region and kept,
+    /// because a crowd asks about the same target many times a frame.
+    /// </summary>
+    bool NearestGoal(Vector3 target, int region, out Vector3 goal, ref int visited)
+    {
+        var grid = Grid;
+        int cell = grid.CellIndexAt(target.X, target.Z);
+        if (cell >= 0 && grid.IsWalkable(cell) && (region < 0 || grid.RegionOfCell(cell) == region))
+        {
+            goal = new Vector3(target.X, grid.GroundHeight, target.Z);
+            return true;
+        }
+        ref var cache = ref region < 0 ? ref _anyRegionGoal : ref _regionGoal;
+        if (cache.Valid && cache.Target == target && cache.Region == region)
+        {
+            goal = cache.Goal;
+            return cache.Found;
+        }
+        bool found = grid.Nearest(target, float.PositiveInfinity, region, out goal, ref visited);
+        cache = new GoalCache { Valid = true, Target = target, Region = region, Goal = goal, Found = found };
+        return found;
+    }
+
+    struct GoalCache
+    {
+        public bool Valid;
+        public Vector3 Target;
+        public int Region;
+        public Vector3 Goal;
+        public bool Found;
+    }
+
+    /// <summary>
+    /// Answers queued requests, oldest first, until this tick's node budget is spent. Work is only known
+    /// once done (a path's smoothing, a long sight line), so an overrun is taken from the next tick's budget.
+    /// </summary>
     void ServePaths()
     {
-        int budget = Math.Max(1, NodesPerFrame);
+        int allowance = Math.Max(1, NodesPerFrame);
+        int budget = allowance - _budgetDebt;
         int startBudget = budget;
         PathsServedLastTick = 0;
         while (budget > 0)
@@ -134,30 +214,37 @@ public sealed partial class NavSurface
             {
                 if (_queueCount == 0)
                     break;
-                var next = _queue[_queueHead]!;
+                var next = _queue[_queueHead];
                 _queue[_queueHead] = null;
                 _queueHead = (_queueHead + 1) % _queue.Length;
                 _queueCount--;
+                if (next is null)
+                    continue; // taken out by Remove
                 next.InQueue = false;
                 if (!next.PathPending || next.Surface != this || !next.IsOnSurface)
                     continue;
                 budget -= StartRequest(next);
+                // While its search runs the agent counts as queued: asking again only marks it pending,
+                // and a changed destination is planned once the search is delivered.
+                if (ReferenceEquals(_activeAgent, next))
+                    next.InQueue = true;
                 continue;
             }
 
             var state = _search.Step(ref budget);
             if (state == NavPathSearch.State.Running)
                 break;
-            FinishActive(state);
+            budget -= FinishActive(state);
         }
-        NodesExpandedLastTick = startBudget - Math.Max(budget, 0);
+        NodesExpandedLastTick = startBudget - budget;
+        _budgetDebt = Math.Max(0, -budget);
     }
 
     /// <summary>Begins the search for one request, answering it at once when no search is needed. Answers the cost.</summary>
     int StartRequest(NavAgent agent)
     {
         int visited = 0;
-        if (!ResolveEnds(agent.Position, agent.RequestedDestination, out var start, out var goal, out var status, ref visited))
+        if (!ResolveEnds(agent.Position, agent.RequestedDestination, out var start, out var goal, out var target, out var status, ref visited))
         {
             agent.Path.Clear();
             agent.PathPending = false;
@@ -166,7 +253,7 @@ public sealed partial class NavSurface
         }
         if (WriteStraight(start, goal, status, agent.Path, ref visited))
         {
-            Delivered(agent, goal);
+            Delivered(agent, goal, target);
             return 1 + visited / CellsPerNode;
         }
         _search.Begin(start, goal);
@@ -175,23 +262,26 @@ public sealed partial class NavSurface
         _activePlacementVersion = agent.PlacementVersion;
         _activeStatus = status;
         _activeGoal = goal;
+        _activeTarget = target;
         return 1 + visited / CellsPerNode;
     }
 
-    void FinishActive(NavPathSearch.State state)
+    /// <summary>Delivers the finished search's path. Answers its cost: smoothing traces many sight lines.</summary>
+    int FinishActive(NavPathSearch.State state)
     {
         var agent = _activeAgent!;
         _activeAgent = null;
+        agent.InQueue = false;
         if (!agent.PathPending || agent.Surface != this)
         {
             _search.Cancel();
-            return;
+            return 0;
         }
         if (agent.PlacementVersion != _activePlacementVersion)
         {
             _search.Cancel();
             Enqueue(agent);
-            return;
+            return 0;
         }
         if (state != NavPathSearch.State.Found)
         {
@@ -200,17 +290,19 @@ public sealed partial class NavSurface
             agent.Path.Clear();
             agent.PathPending = false;
             PathsServedLastTick++;
-            return;
+            return 0;
         }
         int visited = 0;
         _search.WriteCorners(agent.Path, _activeStatus, ref visited);
-        Delivered(agent, _activeGoal);
+        Delivered(agent, _activeGoal, _activeTarget);
         if (agent.RequestVersion != _activeRequestVersion)
             Plan(agent); // the target moved while the search ran
+        return visited / CellsPerNode;
     }
 
-    void Delivered(NavAgent agent, Vector3 goal)
+    void Delivered(NavAgent agent, Vector3 goal, Vector3 target)
     {
+        agent.PlannedTarget = target;
         agent.PathPending = false;
         agent.NeedsSearch = false;
         agent.CornerIndex = 1;

@@ -24,9 +24,15 @@ public sealed partial class NavSurface
     public static NavSurface Build(NavBuildSettings settings, ReadOnlySpan<NavRect> ground, ReadOnlySpan<NavBox> obstacles)
         => new(NavGrid.Build(settings, ground, obstacles));
 
+    public static NavSurface Build(NavBuildSettings settings, ReadOnlySpan<NavRect> ground, ReadOnlySpan<NavBox> obstacles, ReadOnlySpan<NavCylinder> roundObstacles)
+        => new(NavGrid.Build(settings, ground, obstacles, roundObstacles));
+
     public NavGrid Grid { get; private set; }
 
-    /// <summary>Search nodes the queue may expand per tick, across all requests.</summary>
+    /// <summary>
+    /// Search work the queue may do per tick, across all requests, in nodes (about 0.2 µs each). Requests
+    /// beyond it wait for later ticks with <see cref="NavAgent.PathPending"/> set.
+    /// </summary>
     public int NodesPerFrame { get; set; }
 
     public IReadOnlyList<NavAgent> Agents => _agents;
@@ -80,8 +86,7 @@ public sealed partial class NavSurface
             _agents[i].Index = i;
         }
         _agents.RemoveAt(last);
-        if (ReferenceEquals(_activeAgent, agent))
-            CancelActive();
+        Unqueue(agent);
         agent.Detach();
     }
 
@@ -94,7 +99,7 @@ public sealed partial class NavSurface
     {
         ArgumentNullException.ThrowIfNull(path);
         int visited = 0;
-        if (!ResolveEnds(from, to, out var start, out var goal, out var status, ref visited))
+        if (!ResolveEnds(from, to, out var start, out var goal, out _, out var status, ref visited))
         {
             path.Clear();
             return NavPathStatus.Invalid;
@@ -115,13 +120,13 @@ public sealed partial class NavSurface
 
     /// <summary>
     /// Start on the surface (moved onto it if within the placement distance) and the goal: the nearest
-    /// surface point to <paramref name="to"/>, or, when that lies in another region, the nearest one in
-    /// the start's region (a partial path).
+    /// surface point to <paramref name="to"/> (<paramref name="target"/>), or, when that lies in another
+    /// region, the nearest one in the start's region (a partial path).
     /// </summary>
-    bool ResolveEnds(Vector3 from, Vector3 to, out Vector3 start, out Vector3 goal, out NavPathStatus status, ref int visited)
+    bool ResolveEnds(Vector3 from, Vector3 to, out Vector3 start, out Vector3 goal, out Vector3 target, out NavPathStatus status, ref int visited)
     {
         status = NavPathStatus.Invalid;
-        goal = to;
+        goal = target = to;
         var grid = Grid;
         start = new Vector3(from.X, grid.GroundHeight, from.Z);
         int startRegion = grid.RegionAt(start);
@@ -131,12 +136,13 @@ public sealed partial class NavSurface
                 return false;
             startRegion = grid.RegionAt(start);
         }
-        if (!grid.Nearest(to, float.PositiveInfinity, -1, out goal, ref visited))
+        if (!NearestGoal(to, -1, out target, ref visited))
             return false;
+        goal = target;
         status = NavPathStatus.Complete;
-        if (grid.RegionAt(goal) != startRegion)
+        if (grid.RegionAt(target) != startRegion)
         {
-            if (!grid.Nearest(to, float.PositiveInfinity, startRegion, out goal, ref visited))
+            if (!NearestGoal(to, startRegion, out goal, ref visited))
                 return false;
             status = NavPathStatus.Partial;
         }

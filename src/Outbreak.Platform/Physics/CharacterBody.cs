@@ -61,6 +61,16 @@ public sealed class CharacterBody
     /// </summary>
     public float SnapDistance { get; set; } = 0.3f;
 
+    /// <summary>
+    /// Solid shapes the character walks through although they are on its layers, such as what it
+    /// carries. Called for every candidate of every sweep: keep it cheap and allocation-free.
+    /// </summary>
+    public Func<PhysicsShape, bool>? PassThrough
+    {
+        get => Body.PassThrough;
+        set => Body.PassThrough = value;
+    }
+
     /// <summary>Layers that block the character; by default those its layer collides with.</summary>
     public int? CollisionMask { get; set; }
 

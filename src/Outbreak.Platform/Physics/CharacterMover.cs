@@ -8,6 +8,8 @@ namespace Outbreak.Platform.Physics;
 /// stopping at solid colliders and sliding along them, and writes the result to the transform.
 /// It pushes nothing and nothing pushes it; trigger volumes see it like any collider, and it is
 /// the <c>other</c> they are told about. The capsule stays upright whatever the rotation.
+/// Colliders below the mover's own object (a carried item, the gun) never block it, so holding
+/// something in front of the camera does not shove the player about.
 /// </summary>
 public sealed class CharacterMover : Collider
 {
@@ -17,6 +19,8 @@ public sealed class CharacterMover : Collider
     private float _skinWidth = 0.02f;
     private float _snapDistance = 0.3f;
     private float _fallSpeed;
+
+    private Func<PhysicsShape, bool>? _carries;
 
     // Book-keeping owned by PhysicsWorld.
     internal CharacterBody? Character;
@@ -137,5 +141,9 @@ public sealed class CharacterMover : Collider
         character.SlopeLimit = _slopeLimit;
         character.SkinWidth = _skinWidth;
         character.SnapDistance = _snapDistance;
+        character.PassThrough = _carries ??= Carries;
     }
+
+    private bool Carries(PhysicsShape shape) =>
+        shape.Owner is Collider c && c.GameObject != GameObject && c.Transform.IsChildOf(Transform);
 }

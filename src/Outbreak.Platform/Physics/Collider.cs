@@ -8,9 +8,14 @@ namespace Outbreak.Platform.Physics;
 /// is in the engine's <see cref="PhysicsWorld"/>: on the body of the nearest <see cref="Rigidbody"/>
 /// at or above its object, or else on a static body of its own that follows its transform.
 /// The object's layer and lossy scale apply. Trigger colliders report overlaps through
-/// OnTriggerEnter / Stay / Exit on the behaviours of both objects and never push anything.
+/// OnTriggerEnter / Stay / Exit on the behaviours of both objects (and of the rigid body's object
+/// when the collider sits below it) and never push anything. A pair needs one side that can move:
+/// a rigid body (kinematic ones included) or a <see cref="CharacterMover"/>; two colliders
+/// without either never report. Stay comes every fixed step while they overlap.
+/// Disabling or destroying either collider, or deactivating its object, ends its pairs silently:
+/// nobody gets OnTriggerExit for it. Resizing or rescaling a collider keeps its pairs.
 /// </summary>
-public abstract class Collider : Behaviour
+public abstract class Collider : Behaviour, ILayerSource
 {
     private bool _isTrigger;
     private Vector3 _center;
@@ -54,6 +59,8 @@ public abstract class Collider : Behaviour
     internal Vector3 BuiltLocalPosition;
     internal Quaternion BuiltLocalRotation = Quaternion.Identity;
     internal bool Dirty;
+
+    int ILayerSource.CurrentLayer => GameObject.Layer & (PhysicsLayers.Count - 1);
 
     protected override void OnEnable() => PhysicsWorld.For(GameObject.Engine).Register(this);
 

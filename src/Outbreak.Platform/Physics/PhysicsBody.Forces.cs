@@ -19,18 +19,18 @@ public sealed partial class PhysicsBody
 
     /// <summary>
     /// Blast push from <paramref name="explosionPosition"/>. The push points from the blast to the
-    /// body's centre, with the blast taken <paramref name="upwardsModifier"/> metres lower when
-    /// working out the direction, so a positive value lifts bodies. Strength falls off linearly
-    /// with the distance between the blast and the body's centre, reaching zero at
+    /// body's <see cref="Center"/>, with the blast taken <paramref name="upwardsModifier"/> metres
+    /// lower when working out the direction, so a positive value lifts bodies. Strength falls off
+    /// linearly with the distance between the blast and that centre, reaching zero at
     /// <paramref name="radius"/>; bodies farther away get nothing. A radius of zero or less means
-    /// full strength at any distance. The push acts at the centre, so it does not spin the body.
+    /// full strength at any distance. The push changes only the linear velocity (no spin).
     /// </summary>
     /// <returns>True when the body was pushed.</returns>
     public bool AddExplosionForce(float force, Vector3 explosionPosition, float radius,
         float upwardsModifier = 0f, ForceMode mode = ForceMode.Force)
     {
         if (_motion != BodyMotion.Dynamic) return false;
-        Vector3 center = Position;
+        Vector3 center = Center;
         float distance = Vector3.Distance(center, explosionPosition);
         float falloff = 1f;
         if (radius > 0f)
@@ -45,6 +45,22 @@ public sealed partial class PhysicsBody
         dir = len > 1e-6f ? dir / len : Vector3.UnitY;
         AddForce(dir * (force * falloff), mode);
         return true;
+    }
+
+    /// <summary>
+    /// Middle of the body's shapes in the world (the body origin when it has none). A zombie's
+    /// origin is at its feet but its capsule stands above them; a blast on the ground should
+    /// lift it, not slide it.
+    /// </summary>
+    public Vector3 Center
+    {
+        get
+        {
+            if (_shapes.Count == 0) return Position;
+            Vector3 sum = Vector3.Zero;
+            for (int i = 0; i < _shapes.Count; i++) sum += _shapes[i].WorldCenter;
+            return sum / _shapes.Count;
+        }
     }
 
     private Vector3 VelocityChange(Vector3 value, ForceMode mode) => mode switch

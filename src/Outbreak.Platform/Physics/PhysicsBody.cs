@@ -45,6 +45,9 @@ public sealed partial class PhysicsBody
 
     public IReadOnlyList<PhysicsShape> Shapes => _shapes;
 
+    /// <summary>Shapes a character's own sweeps and overlaps go through (see <see cref="CharacterBody.PassThrough"/>).</summary>
+    internal Func<PhysicsShape, bool>? PassThrough;
+
     /// <summary>
     /// A character moves only through <see cref="CharacterBody.Move"/> and takes part in no
     /// contacts: it pushes nothing and nothing pushes it. Trigger volumes still see it.

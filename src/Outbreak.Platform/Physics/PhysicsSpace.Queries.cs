@@ -10,6 +10,8 @@ public sealed partial class PhysicsSpace
     // Jitter's queries take filter delegates. They are made once here and read the current
     // query's settings from these fields: a capturing lambda per query would allocate.
     private readonly DynamicTree.RayCastFilterPre _rayPre;
+    private readonly DynamicTree.RayCastFilterPost _rayPost;
+    private readonly DynamicTree.SweepCastFilterPost _castPost;
     private readonly DynamicTree.SweepCastFilterPre _sweepPre;
     private readonly DynamicTree.SweepCastFilterPost _sweepPost;
     private int _queryMask;
@@ -39,9 +41,8 @@ public sealed partial class PhysicsSpace
 
     /// <summary>
     /// Casts a ray and reports the nearest shape hit within <paramref name="maxDistance"/> metres.
-    /// A ray that starts inside a shape hits that shape at distance 0, at the origin, with the
-    /// normal pointing back along the ray; put the caster's own colliders on a layer the mask
-    /// leaves out (such as <see cref="PhysicsLayers.IgnoreRaycast"/>) when casting from inside them.
+    /// Shapes that contain the origin are not reported: a shot from a camera inside the player's
+    /// own capsule goes out through it and hits what lies beyond.
     /// </summary>
     public bool Raycast(Vector3 origin, Vector3 direction, out PhysicsHit hit, float maxDistance = float.PositiveInfinity,
         int layerMask = PhysicsLayers.DefaultRaycastLayers, QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal)
@@ -50,7 +51,7 @@ public sealed partial class PhysicsSpace
         if (!TryNormalize(direction, out Vector3 dir) || !(maxDistance > 0f)) return false;
         BeginQuery(layerMask, triggers, null);
         JVector o = JitterConvert.ToJ(origin);
-        bool found = _world.DynamicTree.RayCast(o, JitterConvert.ToJ(dir), MaxLambda(maxDistance), _rayPre, null,
+        bool found = _world.DynamicTree.RayCast(o, JitterConvert.ToJ(dir), MaxLambda(maxDistance), _rayPre, _rayPost,
             out IDynamicTreeProxy? proxy, out JVector normal, out float lambda);
         if (!found || proxy is not PhysicsShape shape) return false;
 
@@ -63,7 +64,8 @@ public sealed partial class PhysicsSpace
 
     /// <summary>
     /// Sweeps a sphere of <paramref name="radius"/> from <paramref name="origin"/> and reports the
-    /// first shape it would touch. A sphere that starts overlapping a shape hits it at distance 0.
+    /// first shape it would touch. Shapes the sphere already overlaps at the start are not
+    /// reported, as with rays (use an overlap query for those).
     /// </summary>
     public bool SphereCast(Vector3 origin, float radius, Vector3 direction, out PhysicsHit hit, float maxDistance = float.PositiveInfinity,
         int layerMask = PhysicsLayers.DefaultRaycastLayers, QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal)
@@ -73,7 +75,7 @@ public sealed partial class PhysicsSpace
         BeginQuery(layerMask, triggers, null);
         JVector jdir = JitterConvert.ToJ(dir);
         JVector pos = JitterConvert.ToJ(origin);
-        bool found = _world.DynamicTree.SweepCastSphere(radius, pos, jdir, MaxLambda(maxDistance), _sweepPre, null,
+        bool found = _world.DynamicTree.SweepCastSphere(radius, pos, jdir, MaxLambda(maxDistance), _sweepPre, _castPost,
             out IDynamicTreeProxy? proxy, out _, out JVector pointB, out JVector normal, out float lambda);
         return FinishSweep(found, proxy, pointB, normal, lambda, origin, dir, out hit);
     }
@@ -94,6 +96,16 @@ public sealed partial class PhysicsSpace
         _sweepHalfSegment = halfSegment;
         bool found = _world.DynamicTree.SweepCastCapsule(radius, halfSegment, orientation, pos, _querySweepDir, maxDistance,
             _sweepPre, _sweepPost, out IDynamicTreeProxy? proxy, out _, out JVector pointB, out JVector normal, out float lambda);
+        if (found && lambda <= 0f && proxy is PhysicsShape touched)
+        {
+            // Jitter has no normal for a start in contact, and the character needs the real one: a
+            // walker standing exactly on the floor must see floor, not a wall facing its path.
+            ref var data = ref touched.RigidBody.Data;
+            NarrowPhase.Collision(SupportPrimitives.CreateCapsule(radius, halfSegment), touched,
+                orientation, data.Orientation, pos, data.Position, out _, out _, out JVector towardShape, out _);
+            normal = towardShape;
+        }
+
         return FinishSweep(found, proxy, pointB, normal, lambda, position, dir, out hit);
     }
 
@@ -203,10 +215,16 @@ public sealed partial class PhysicsSpace
     {
         if (proxy is not PhysicsShape shape || shape.Body == null) return false;
         if (QueriesNeedOwner && shape.Owner == null) return false;
-        if ((_queryMask & (1 << shape.Layer)) == 0) return false;
+        int layer = shape.Owner is ILayerSource source ? source.CurrentLayer : shape.Layer;
+        if ((_queryMask & (1 << layer)) == 0) return false;
         if (shape.IsTrigger && !_queryTriggers) return false;
-        return !ReferenceEquals(shape.Body, _queryIgnore);
+        if (_queryIgnore == null) return true;
+        return !ReferenceEquals(shape.Body, _queryIgnore) && _queryIgnore.PassThrough?.Invoke(shape) != true;
     }
+
+    private static bool OutsideAtStart(DynamicTree.RayCastResult result) => result.Lambda > 0f;
+
+    private static bool ClearAtStart(DynamicTree.SweepCastResult result) => result.Lambda > 0f;
 
     private bool SweepAccepts(DynamicTree.SweepCastResult result)
     {
@@ -218,7 +236,8 @@ public sealed partial class PhysicsSpace
         NarrowPhase.Collision(SupportPrimitives.CreateCapsule(_sweepRadius, _sweepHalfSegment), shape,
             _sweepRotation, data.Orientation, _sweepPosition, data.Position,
             out _, out _, out JVector towardShape, out _);
-        return JVector.Dot(towardShape, _querySweepDir) > 0f;
+        // A hair of slack: sliding along the floor one stands on is not heading into it.
+        return JVector.Dot(towardShape, _querySweepDir) > 1e-3f;
     }
 
     private static bool FinishSweep(bool found, IDynamicTreeProxy? proxy, in JVector pointB, in JVector normal, float lambda,

@@ -62,6 +62,35 @@ public sealed partial class PhysicsSpace
         RemovePairsWith(_seenPairs, shape);
     }
 
+    /// <summary>
+    /// Takes the overlapping trigger pairs of <paramref name="shape"/> out of the books and puts
+    /// its partners in <paramref name="partners"/>, to be handed to a replacement with
+    /// <see cref="GivePairs"/>: a collider rebuilt inside a trigger stays inside, without a
+    /// second enter.
+    /// </summary>
+    internal void TakePairs(PhysicsShape shape, List<PhysicsShape> partners)
+    {
+        partners.Clear();
+        _pairScratch.Clear();
+        foreach (TriggerPair pair in _lastPairs)
+            if (pair.Contains(shape)) _pairScratch.Add(pair);
+        for (int i = 0; i < _pairScratch.Count; i++)
+        {
+            TriggerPair pair = _pairScratch[i];
+            _lastPairs.Remove(pair);
+            partners.Add(ReferenceEquals(pair.A, shape) ? pair.B : pair.A);
+        }
+
+        _pairScratch.Clear();
+    }
+
+    internal void GivePairs(PhysicsShape shape, List<PhysicsShape> partners)
+    {
+        for (int i = 0; i < partners.Count; i++)
+            if (partners[i].Body is { IsAlive: true }) _lastPairs.Add(new TriggerPair(shape, partners[i]));
+        partners.Clear();
+    }
+
     private void RemovePairsWith(HashSet<TriggerPair> set, PhysicsShape shape)
     {
         _pairScratch.Clear();

@@ -27,6 +27,8 @@ public sealed partial class PhysicsSpace : IDisposable
         _world.Gravity = new Jitter2.LinearMath.JVector(0f, -9.81f, 0f);
         Deterministic = deterministic;
         _rayPre = QueryAccepts;
+        _rayPost = OutsideAtStart;
+        _castPost = ClearAtStart;
         _sweepPre = QueryAccepts;
         _sweepPost = SweepAccepts;
     }

@@ -55,8 +55,10 @@ public sealed partial class PhysicsWorld
             MarkDirty(c);
         }
 
-        if (rb.Body != null) Space.RemoveBody(rb.Body);
+        // Read the motion back before the Jitter body goes: its data is gone afterwards.
+        PhysicsBody? body = rb.Body;
         rb.ReleaseBody();
+        if (body != null) Space.RemoveBody(body);
         _rigidbodies.Remove(rb);
         rb.World = null;
     }
@@ -183,6 +185,7 @@ public sealed partial class PhysicsWorld
 
     private void Attach(Collider c)
     {
+        if (c.Shape != null) Space.TakePairs(c.Shape, _partnerScratch);
         Detach(c);
         Transform t = c.Transform;
         Vector3 scale = t.LossyScale;
@@ -217,6 +220,7 @@ public sealed partial class PhysicsWorld
         }
 
         c.Shape = shape;
+        Space.GivePairs(shape, _partnerScratch);
         c.BuiltScale = scale;
         c.SyncedVersion = t.Version;
     }

@@ -17,6 +17,7 @@ public sealed partial class PhysicsWorld : IFixedStepper, IDisposable
     private readonly List<Rigidbody> _rigidbodies = new();
     private readonly List<Collider> _dirty = new();
     private readonly List<PhysicsShape> _shapeScratch = new();
+    private readonly List<PhysicsShape> _partnerScratch = new();
     private bool _disposed;
 
     private PhysicsWorld(Engine.Engine engine, bool deterministic)
@@ -69,6 +70,28 @@ public sealed partial class PhysicsWorld : IFixedStepper, IDisposable
         if (_disposed) return;
         _disposed = true;
         Engine.RemoveFixedStepper(this);
+        // Components that outlive the world (disposed before their scene) must not reach into the
+        // freed Jitter world when they are disabled later.
+        for (int i = 0; i < _rigidbodies.Count; i++)
+        {
+            _rigidbodies[i].ReleaseBody();
+            _rigidbodies[i].World = null;
+        }
+
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            Collider c = _colliders[i];
+            c.World = null;
+            c.Shape = null;
+            c.OwnBody = null;
+            c.Attached = null;
+            c.Dirty = false;
+            if (c is CharacterMover mover) mover.Character = null;
+        }
+
+        _rigidbodies.Clear();
+        _colliders.Clear();
+        _dirty.Clear();
         Space.Dispose();
     }
 }

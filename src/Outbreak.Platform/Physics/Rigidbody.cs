@@ -32,11 +32,12 @@ public sealed class Rigidbody : Behaviour
         get => _isKinematic;
         set
         {
+            if (_isKinematic == value) return;
+            // Either way the body starts from rest: frozen by code, or handed back to the simulation.
             _isKinematic = value;
-            if (Body == null) return;
-            Body.Motion = value ? BodyMotion.Kinematic : BodyMotion.Dynamic;
             _velocity = Vector3.Zero;
             _angularVelocity = Vector3.Zero;
+            if (Body != null) Body.Motion = value ? BodyMotion.Kinematic : BodyMotion.Dynamic;
         }
     }
 
@@ -96,11 +97,17 @@ public sealed class Rigidbody : Behaviour
         }
     }
 
+    /// <summary>
+    /// Metres per second. A kinematic body ignores a set velocity (it would drift away from its
+    /// transform, which nothing writes back for kinematic bodies); move it with
+    /// <see cref="MovePosition"/> or its transform.
+    /// </summary>
     public Vector3 velocity
     {
         get => Body?.Velocity ?? _velocity;
         set
         {
+            if (_isKinematic) return;
             _velocity = value;
             if (Body != null) Body.Velocity = value;
         }
@@ -111,19 +118,26 @@ public sealed class Rigidbody : Behaviour
         get => Body?.AngularVelocity ?? _angularVelocity;
         set
         {
+            if (_isKinematic) return;
             _angularVelocity = value;
             if (Body != null) Body.AngularVelocity = value;
         }
     }
 
-    /// <summary>Where the simulation has the body (the transform catches up after the step).</summary>
+    /// <summary>Where the simulation has the body. Setting it teleports the body; the transform follows after the next fixed step.</summary>
     public Vector3 position
     {
         get => Body?.Position ?? Transform.Position;
         set
         {
-            if (Body != null) Body.Position = value;
-            else Transform.Position = value;
+            if (Body == null)
+            {
+                Transform.Position = value;
+                return;
+            }
+
+            Body.Position = value;
+            PendingWrite = true;
         }
     }
 
@@ -132,8 +146,14 @@ public sealed class Rigidbody : Behaviour
         get => Body?.Rotation ?? Transform.Rotation;
         set
         {
-            if (Body != null) Body.Rotation = value;
-            else Transform.Rotation = value;
+            if (Body == null)
+            {
+                Transform.Rotation = value;
+                return;
+            }
+
+            Body.Rotation = value;
+            PendingWrite = true;
         }
     }
 
@@ -195,6 +215,7 @@ public sealed class Rigidbody : Behaviour
         body.UseGravity = _useGravity;
         body.FreezeRotation = _freezeRotation;
         ApplyDamping();
+        if (_isKinematic) return;
         if (_velocity != Vector3.Zero) body.Velocity = _velocity;
         if (_angularVelocity != Vector3.Zero) body.AngularVelocity = _angularVelocity;
     }

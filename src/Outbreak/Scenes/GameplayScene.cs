@@ -1,11 +1,13 @@
 using System.Numerics;
 using Outbreak.Game.Checkpoint;
 using Outbreak.Game.Combat;
+using Outbreak.Game.Combat.Player;
 using Outbreak.Game.Level;
 using Outbreak.Game.Menu;
 using Outbreak.Game.Truck;
 using Outbreak.Platform.Audio;
 using Outbreak.Platform.Engine;
+using Outbreak.Scenes.Environment;
 using Task = Outbreak.Game.Level.Task;
 
 namespace Outbreak.Scenes;
@@ -16,28 +18,21 @@ public static class GameplayScene
     public static void Build(Scene scene)
     {
         AudioManager.Build();
+        CheckpointEnvironment.Build();
 
-        var player = new GameObject("Player") { Tag = "Player" };
+        var rig = PlayerRig.Build(LevelLayout.GunPlayerStart.Position, LevelLayout.GunPlayerStart.Yaw);
+        var player = rig.Player;
         var spawns = new GameObject("PlayerPositions");
 
-        var ui = new GameObject("UIManager").AddComponent<UIManager>();
-        ui.TaskCompletePanel = Panel("TaskCompletePanel", ui.Transform);
-        ui.TaskFailedPanel = Panel("TaskFailedPanel", ui.Transform);
+        HudBuilder.Build();
 
         new GameObject("AdBreakHandler").AddComponent<AdBreakHandler>();
 
         var runner = new GameObject("TaskManager").AddComponent<TaskManager>();
         runner.player = player.Transform;
-        runner.tasks.Add(TaskEntry("Kill Zombies", spawns, new Vector3(0, 3.2f, -6), 0f).With<ZombieKillTask>());
+        runner.tasks.Add(CombatSetup.LevelTask(rig, spawns.Transform));
         runner.tasks.Add(TaskEntry("Process Survivors", spawns, new Vector3(4, 0, 2), 90f).With<SurvivorManager>());
         runner.tasks.Add(TaskEntry("Truck Mission", spawns, new Vector3(-12, 0, 8), 180f).With<TruckMissionTask>());
-    }
-
-    private static GameObject Panel(string name, Transform parent)
-    {
-        var panel = new GameObject(name, parent);
-        panel.SetActive(false);
-        return panel;
     }
 
     private static Task TaskEntry(string name, GameObject spawns, Vector3 at, float yaw)

@@ -60,4 +60,30 @@ public class SceneTests
         using var t = new TestEngine();
         Assert.Throws<ArgumentException>(() => t.Engine.Scenes.LoadSceneAsync("Nowhere"));
     }
+
+    private sealed class Survives : Behaviour
+    {
+        protected override void Awake()
+        {
+            Probe.Events.Add("awake " + Name);
+            GameObject.DontDestroyOnLoad(GameObject);
+        }
+    }
+
+    [Fact]
+    public void A_root_that_survives_loads_from_its_awake_does_not_keep_the_next_root_asleep()
+    {
+        using var t = new TestEngine();
+        Probe.Events.Clear();
+        t.Engine.Scenes.Register("Level", _ =>
+        {
+            new GameObject("Audio").AddComponent<Survives>();
+            new GameObject("Handler").AddComponent<Probe>();
+            new GameObject("Hud").AddComponent<Probe>();
+        });
+
+        t.Engine.Scenes.LoadImmediate("Level");
+
+        Assert.Equal(new[] { "awake Audio", "awake Handler", "awake Hud" }, Probe.Events);
+    }
 }

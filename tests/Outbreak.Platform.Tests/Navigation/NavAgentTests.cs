@@ -237,34 +237,85 @@ public class NavAgentTests
             Assert.True(NavTestLevels.Horizontal(a.Position, new Vector3(4f, 0f, 3f)) < 3f);
     }
 
-    [Fact]
-    public void Many_requests_in_one_frame_are_served_over_several_frames()
+    [Theory]
+    [InlineData(30, 1024, 25f, 20)]   // from across the yard
+    [InlineData(200, 2048, 8f, 10)]   // a horde within chasing range
+    [InlineData(200, 2048, 25f, 60)]  // a horde from across the yard
+    public void Many_requests_at_once_are_served_within_the_per_frame_budget(int count, int budget, float range, int maxFrames)
     {
-        var surface = NavTestLevels.FieldWithWall(nodesPerFrame: 600);
+        // Agents on a ring round the yard's middle, all sent to the middle at once, as a horde is.
+        var surface = NavTestLevels.Yard(budget);
         var agents = new List<NavAgent>();
-        for (int i = 0; i < 30; i++)
-            agents.Add(NavTestLevels.Place(surface, new Vector3(-6f - (i % 3) * 1.1f, 0f, -2.5f + (i / 3) * 0.55f)));
+        for (int i = 0; i < count; i++)
+        {
+            float angle = i * MathF.Tau / count, r = range + (i % 5) * 2.5f;
+            Assert.True(surface.SamplePosition(new Vector3(MathF.Cos(angle) * r, 0f, MathF.Sin(angle) * r), 5f, out var at));
+            agents.Add(NavTestLevels.Place(surface, at));
+        }
+        var target = new Vector3(0.5f, 0f, 0.5f);
         foreach (var a in agents)
-            Assert.True(a.SetDestination(new Vector3(6f, 0f, 0.5f)));
-        Assert.All(agents, a => Assert.True(a.PathPending));
-        Assert.All(agents, a => Assert.Equal(float.PositiveInfinity, a.RemainingDistance));
+            Assert.True(a.SetDestination(target));
+        int waiting = agents.Count(a => a.PathPending);
+        Assert.True(waiting > 0, "some agents have no straight way and must wait for a search");
+        Assert.All(agents.Where(a => a.PathPending), a => Assert.Equal(float.PositiveInfinity, a.RemainingDistance));
 
-        var servedPerFrame = new List<int>();
-        for (int frame = 0; frame < 200 && agents.Exists(a => a.PathPending); frame++)
+        var work = new List<int>();
+        int served = 0;
+        for (int frame = 0; frame < 120 && agents.Exists(a => a.PathPending); frame++)
         {
             surface.Tick(Dt);
-            Assert.True(surface.NodesExpandedLastTick <= 600 + 50, $"expanded {surface.NodesExpandedLastTick} nodes in one frame");
-            servedPerFrame.Add(surface.PathsServedLastTick);
+            work.Add(surface.NodesExpandedLastTick);
+            served += surface.PathsServedLastTick;
+            // An overrun (a path's smoothing is only known once done) is paid back by the next frame.
+            Assert.True(work.Sum() <= (work.Count + 1) * budget, $"{work.Sum()} nodes in {work.Count} frames");
+            Assert.True(work[^1] <= 2 * budget, $"{work[^1]} nodes in one frame");
         }
 
         Assert.DoesNotContain(agents, a => a.PathPending);
-        Assert.True(servedPerFrame.Count >= 3, $"all served in {servedPerFrame.Count} frames");
-        Assert.Equal(30, servedPerFrame.Sum());
+        Assert.True(work.Count >= 2, $"the budget should spread the work, all served in {work.Count} frame(s)");
+        Assert.True(work.Count <= maxFrames, $"took {work.Count} frames");
+        Assert.Equal(waiting, served);
         Assert.All(agents, a =>
         {
-            Assert.True(a.HasPath);
-            Assert.True(NavTestLevels.Clearance(a.Path.Corners, NavTestLevels.Wall) >= NavTestLevels.Radius - 1e-3f);
+            Assert.Equal(NavPathStatus.Complete, a.PathStatus);
+            foreach (var box in NavTestLevels.YardBoxes)
+                Assert.True(NavTestLevels.Clearance(a.Path.Corners, box) >= NavTestLevels.Radius - 1e-3f);
         });
+    }
+
+    [Theory]
+    [InlineData(0f, false, 3)]    // a target on the ground walking behind the wall: a few fresh routes each
+    [InlineData(1.6f, false, 3)]  // the same at head height, as a player's position is
+    [InlineData(1.6f, true, 1)]   // shuffling about inside a pen nobody can get into
+    public void Chasing_a_target_every_frame_does_not_search_again_every_frame(float height, bool penned, int searchesPerAgent)
+    {
+        var surface = penned
+            ? NavSurface.Build(NavTestLevels.Settings(), [NavTestLevels.Field], NavTestLevels.Pen)
+            : NavTestLevels.FieldWithWall();
+        var agents = new List<NavAgent>();
+        for (int i = 0; i < 40; i++)
+            agents.Add(NavTestLevels.Place(surface, new Vector3(-9f + (i % 4) * 1.1f, 0f, -8f + (i / 4) * 1.7f), a => a.StoppingDistance = 1f));
+
+        int searched = 0;
+        for (int frame = 0; frame < 480; frame++)
+        {
+            // The target strolls about (inside the pen, or behind the wall) at walking pace.
+            float t = frame * Dt;
+            var target = penned
+                ? new Vector3(1f + 0.3f * MathF.Cos(t), height, 0.3f * MathF.Sin(t))
+                : new Vector3(5f, height, -4f + t);
+            foreach (var a in agents)
+                a.SetDestination(target);
+            surface.Tick(Dt);
+            if (frame >= 60)
+                searched += surface.PathsServedLastTick;
+            foreach (var a in agents)
+                Assert.True(surface.IsOnSurface(a.Position), $"frame {frame}: an agent left the surface at {a.Position}");
+        }
+
+        // Searching again every frame would be 16,800 searches.
+        Assert.True(searched <= searchesPerAgent * agents.Count, $"{searched} searches after the first second");
+        Assert.All(agents, a => Assert.Equal(penned ? NavPathStatus.Partial : NavPathStatus.Complete, a.PathStatus));
     }
 
     [Fact]

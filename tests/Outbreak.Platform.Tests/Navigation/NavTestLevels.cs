@@ -30,6 +30,30 @@ internal static class NavTestLevels
         new(new Vector3(-2f, 1f, 0f), new Vector3(0.1f, 1f, 2.1f)),
     ];
 
+    /// <summary>An 80 x 80 m yard with a dozen crates, walls and posts, like a level the zombies cross.</summary>
+    public static NavBox[] YardBoxes =>
+    [
+        new(new Vector3(-20f, 1f, -18f), new Vector3(3f, 1f, 1f)),
+        new(new Vector3(15f, 1f, -22f), new Vector3(1f, 1f, 4f), 30f),
+        new(new Vector3(-8f, 1f, 12f), new Vector3(6f, 1f, 0.3f)),
+        new(new Vector3(22f, 1f, 10f), new Vector3(2f, 1f, 2f), 45f),
+        new(new Vector3(0f, 1f, -12f), new Vector3(4f, 1f, 0.5f)),
+        new(new Vector3(-28f, 1f, 20f), new Vector3(1.5f, 1f, 5f)),
+        new(new Vector3(8f, 1f, 25f), new Vector3(5f, 1f, 1f), -20f),
+        new(new Vector3(-14f, 1f, -4f), new Vector3(0.5f, 1f, 4f)),
+        new(new Vector3(28f, 1f, -6f), new Vector3(0.5f, 1f, 6f)),
+    ];
+
+    public static NavCylinder[] YardPosts =>
+    [
+        new(new Vector3(6f, 1f, 6f), 0.6f, 1f),
+        new(new Vector3(-6f, 1f, -6f), 1.2f, 1f),
+        new(new Vector3(12f, 1f, -8f), 0.4f, 1f),
+    ];
+
+    public static NavSurface Yard(int nodesPerFrame = 2048)
+        => NavSurface.Build(Settings(nodesPerFrame: nodesPerFrame), [new NavRect(-40f, -40f, 40f, 40f)], YardBoxes, YardPosts);
+
     /// <summary>Horizontal distance from a point to a box's footprint (0 inside it).</summary>
     public static float DistanceToFootprint(Vector3 p, NavBox box)
     {
@@ -56,6 +80,10 @@ internal static class NavTestLevels
         }
         return best;
     }
+
+    /// <summary>Horizontal distance from a point to a round obstacle's footprint (0 inside it).</summary>
+    public static float DistanceToFootprint(Vector3 p, NavCylinder post)
+        => MathF.Max(0f, Horizontal(p, post.Center) - post.Radius);
 
     public static float Horizontal(Vector3 a, Vector3 b) => Vector2.Distance(new Vector2(a.X, a.Z), new Vector2(b.X, b.Z));
 

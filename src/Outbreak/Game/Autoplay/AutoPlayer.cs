@@ -1,28 +1,41 @@
+using Outbreak.Game.Combat;
 using Outbreak.Game.Level;
 using Outbreak.Platform.Engine;
+using Outbreak.Platform.UI;
 
 namespace Outbreak.Game.Autoplay;
 
 /// <summary>
 /// The built-in player used by automated runs. It survives scene loads and acts only through what
-/// a player could do. For now: it presses Next a moment after the task-complete panel shows.
+/// a player could do: it presses Play on the menu, reads away the night-vision hint, fights the
+/// zombie kill task with the view and the fire button (<see cref="KillTaskPilot"/>), presses Next
+/// a moment after the task-complete panel shows and Restart when the task-failed panel shows.
 /// </summary>
 public sealed class AutoPlayer : Behaviour
 {
     /// <summary>How long it "reads" a panel before pressing a button.</summary>
     public float reactionSeconds = 0.75f;
 
+    /// <summary>The kill-task player; public so tests can watch what it aims at.</summary>
+    public readonly KillTaskPilot pilot = new();
+
     private float _panelShownFor;
+    private float _failedShownFor;
+    private float _hintShownFor;
+    private float _menuFor;
+    private readonly List<UIButton> _buttons = new(4);
 
     protected override void Awake() => GameObject.DontDestroyOnLoad(GameObject);
-
-    private float _menuFor;
 
     protected override void Update()
     {
         PressPlayOnTheMenu();
+        ReadTheNightVisionHint();
+        pilot.Step();
         if (!UIManager.HasInstance) return;
         var ui = UIManager.Instance!;
+        PressRestartWhenFailed(ui);
+
         var panel = ui.TaskCompletePanel;
         if (panel == null || !panel.ActiveInHierarchy)
         {
@@ -33,6 +46,38 @@ public sealed class AutoPlayer : Behaviour
         if (_panelShownFor < reactionSeconds) return;
         _panelShownFor = 0;
         ui.OnNextTaskButton();
+    }
+
+    private void ReadTheNightVisionHint()
+    {
+        var task = ZombieKillTask.Instance;
+        var hint = task != null && task.IsAlive ? task.NightVisionTutorial : null;
+        if (hint == null || !hint.IsAlive || !hint.ActiveInHierarchy)
+        {
+            _hintShownFor = 0;
+            return;
+        }
+        _hintShownFor += Time.UnscaledDeltaTime;
+        if (_hintShownFor < reactionSeconds * 2f) return;
+        _hintShownFor = 0;
+        hint.GetComponent<NightVisionTutorialCard>()?.gotIt?.Click();
+    }
+
+    private void PressRestartWhenFailed(UIManager ui)
+    {
+        var panel = ui.TaskFailedPanel;
+        if (panel == null || !panel.IsAlive || !panel.ActiveInHierarchy)
+        {
+            _failedShownFor = 0;
+            return;
+        }
+        _failedShownFor += Time.UnscaledDeltaTime;
+        if (_failedShownFor < reactionSeconds) return;
+        _failedShownFor = 0;
+        panel.GetComponentsInChildren(_buttons);
+        foreach (var b in _buttons)
+            if (b.Name == "RestartBtn" && b.Click()) break;
+        _buttons.Clear();
     }
 
     private void PressPlayOnTheMenu()

@@ -1,6 +1,7 @@
 using System.Collections;
 using Outbreak.Game.Checkpoint;
 using Outbreak.Game.Combat;
+using Outbreak.Game.Combat.Weapons;
 using Outbreak.Game.Menu;
 using Outbreak.Game.Truck;
 using Outbreak.Platform.Engine;

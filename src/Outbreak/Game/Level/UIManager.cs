@@ -1,30 +1,87 @@
+using System.Collections;
+using System.Globalization;
+using Outbreak.Game.Combat.Player;
 using Outbreak.Game.Menu;
+using Outbreak.Monetisation.Facade;
+using Outbreak.Platform.Audio;
 using Outbreak.Platform.Engine;
+using Outbreak.Platform.UI;
 
 namespace Outbreak.Game.Level;
 
 /// <summary>
-/// The in-level HUD. For now it carries what the task runner needs: the result panels, the cash
-/// balance and the night-vision switch; the drawn HUD comes with the window.
+/// The in-level HUD: cash, objective, crosshair, the scan result panel, the complete / failed /
+/// pause / loading panels, night vision and the two volume sliders. Every reference is set by the
+/// scene and may be missing; a missing one skips only the step that needs it.
 /// </summary>
 public sealed partial class UIManager : Singleton<UIManager>
 {
+    /// <summary>The progress at which a load with held activation stops and waits.</summary>
+    private const float HeldLoadProgress = 0.9f;
+
+    public GameObject? Environment;
     public Behaviour? nightvision;
     public bool isNightVisionOn;
+    public UIImage? Crosshair;
+    public GameObject? gamecanvas;
+
+    public GameObject? feverResultUI;
+    public UIText? FeverDescriptionTxt, FeverValueTxt, BodyDescriptionTxt, BodyValueTxt;
+
+    public UIText? CurrencyTxt;
     public GameObject? DriveBtn, FireBtn, MiniGun;
-    public GameObject? TaskCompletePanel, TaskFailedPanel;
+    public GameObject? ObjectivePanel;
+    public UIText? ObjectiveTxt;
+
+    public GameObject? PausePanel, TaskCompletePanel, TaskFailedPanel, LoadingPanel;
+    public Slider? LoadingSlider;
+    public Slider? music, sound;
+
+    public AudioClip? BGGameplay;
+    public AudioClip? WinSfx;
+
+    protected override void Start()
+    {
+        Zentrova.Instance.showSecondBanner(AdmobAdSize.Banner, AdmobAdPosition.TopLeft, MaxBannerPosition.TopLeft);
+        if (Present(Environment)) Environment!.SetActive(true);
+        if (CurrencyTxt != null) CurrencyTxt.text = Prefs.GetInt("GameCash", 0).ToString(CultureInfo.InvariantCulture);
+
+        var audio = MusicManager.Instance;
+        if (audio != null)
+        {
+            audio.PlayMusic(BGGameplay, true);
+            audio.SetMusicVolume(0.3f);
+        }
+        sound?.SetValueWithoutNotify(Prefs.GetFloat("SFXVolume", 0f));
+        music?.SetValueWithoutNotify(Prefs.GetFloat("MusicVolume", 0f));
+        if (audio != null)
+        {
+            if (audio.sfxSource != null && sound != null) audio.sfxSource.volume = sound.value;
+            if (audio.musicSource != null && music != null) audio.musicSource.volume = music.value;
+        }
+    }
 
     public void UpdateCurrency(int Value)
     {
         var cash = Prefs.GetInt("GameCash", 0) + Value;
         Prefs.SetInt("GameCash", cash);
         Prefs.Save();
+        if (CurrencyTxt != null) CurrencyTxt.text = cash.ToString(CultureInfo.InvariantCulture);
+    }
+
+    public void UpdateObjective(string text)
+    {
+        if (Present(ObjectivePanel)) ObjectivePanel!.SetActive(true);
+        if (ObjectiveTxt != null) ObjectiveTxt.text = text;
     }
 
     public void ShowTaskCompletePanel()
     {
-        if (TaskCompletePanel != null && TaskCompletePanel.IsAlive) TaskCompletePanel.SetActive(true);
-        AdBreakHandler.instance?.stopAdbreak();
+        SetShown(TaskCompletePanel, true);
+        var adBreak = AdBreakHandler.instance;
+        if (adBreak == null || !adBreak.IsAlive) return;
+        adBreak.stopAdbreak();
+        HideAdBreakWidgets(adBreak);
     }
 
     public void HideTaskCompletePanel()
@@ -33,19 +90,103 @@ public sealed partial class UIManager : Singleton<UIManager>
         if (adBreak != null && adBreak.IsAlive)
         {
             adBreak.stopAdbreak();
+            HideAdBreakWidgets(adBreak);
             adBreak.RestartAdBreak();
         }
-        if (TaskCompletePanel != null && TaskCompletePanel.IsAlive) TaskCompletePanel.SetActive(false);
+        SetShown(TaskCompletePanel, false);
     }
 
-    public void ShowTaskFailedPanel()
-    {
-        if (TaskFailedPanel != null && TaskFailedPanel.IsAlive) TaskFailedPanel.SetActive(true);
-    }
+    public void ShowTaskFailedPanel() => SetShown(TaskFailedPanel, true);
+
+    public void HideTaskFailedPanel() => SetShown(TaskFailedPanel, false);
 
     public void OnNextTaskButton()
     {
         HideTaskCompletePanel();
         TaskManager.Instance?.GoToNextTask();
+    }
+
+    public void OnRestartTaskButton()
+    {
+        HideTaskCompletePanel();
+        PlayerHealth.Instance?.ResetPlayerHealth();
+        SetShown(PausePanel, false);
+        TaskManager.Instance?.RestartCurrentTask();
+    }
+
+    public void OnHomeButton()
+    {
+        HideTaskCompletePanel();
+        StartRoutine(LoadScene("MainMenu"));
+    }
+
+    public void Pause()
+    {
+        Zentrova.Instance.ShowInterestitial(Placeholders.GamePlay, "Pause", null);
+        SetShown(PausePanel, true);
+    }
+
+    public void Resume() => SetShown(PausePanel, false);
+
+    public void OnSkipButtonPressed() =>
+        Zentrova.Instance.showRewardedVideoAds(Placeholders.GamePlay, "SkipLevel_RV",
+            static () => TaskManager.Instance?.SkipCurrentTask(), null);
+
+    public void ToggleNightVision()
+    {
+        isNightVisionOn = !isNightVisionOn;
+        if (nightvision != null && nightvision.IsAlive) nightvision.Enabled = isNightVisionOn;
+    }
+
+    public void SetMusicVolumeSetting()
+    {
+        if (music == null) return;
+        var audio = MusicManager.Instance;
+        if (audio?.musicSource != null) audio.musicSource.volume = music.value;
+        Prefs.SetFloat("MusicVolume", music.value);
+    }
+
+    public void SetSoundVolumeSetting()
+    {
+        if (sound == null) return;
+        var audio = MusicManager.Instance;
+        if (audio?.sfxSource != null) audio.sfxSource.volume = sound.value;
+        Prefs.SetFloat("SFXVolume", sound.value);
+    }
+
+    private IEnumerator LoadScene(string sceneName)
+    {
+        SetShown(LoadingPanel, true);
+        var load = GameObject.Engine.Scenes.LoadSceneAsync(sceneName);
+        load.AllowSceneActivation = false;
+        var released = false;
+        while (!load.IsDone)
+        {
+            var progress = load.Progress;
+            if (LoadingSlider != null) LoadingSlider.value = Math.Clamp(progress / HeldLoadProgress, 0f, 1f);
+            // Release once: the load sits at 0.9 until it switches, and waiting again each frame
+            // would only hold the menu back.
+            if (progress >= HeldLoadProgress && !released)
+            {
+                released = true;
+                if (LoadingSlider != null) LoadingSlider.value = 1f;
+                yield return new WaitForSeconds(0.5f);
+                load.AllowSceneActivation = true;
+            }
+            yield return null;
+        }
+    }
+
+    private static void HideAdBreakWidgets(AdBreakHandler adBreak)
+    {
+        SetShown(adBreak.adBreakPanel, false);
+        SetShown(adBreak.adBreakTimer, false);
+    }
+
+    private static bool Present(GameObject? obj) => obj != null && obj.IsAlive;
+
+    private static void SetShown(GameObject? obj, bool shown)
+    {
+        if (Present(obj)) obj!.SetActive(shown);
     }
 }

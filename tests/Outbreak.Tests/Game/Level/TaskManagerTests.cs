@@ -1,6 +1,7 @@
 using System.Numerics;
 using Outbreak.Game.Checkpoint;
 using Outbreak.Game.Combat;
+using Outbreak.Game.Combat.Weapons;
 using Outbreak.Game.Level;
 using Outbreak.Game.Menu;
 using Outbreak.Game.Truck;
@@ -132,7 +133,8 @@ public class TaskManagerTests
         f.Until(() => f.CountLogged("Waiting for task completion: T0") == 2);
         f.Step(5);
         Assert.Equal(3, l.StartUps[0].Count); // once by the restart, once more by the loop
-        Assert.Equal((1, 1, 1), (zombies.ResetCount, survivors.ResetCount, truck.ResetCount));
+        // The restart resets each kind of task once; the kill task also resets itself on every activation.
+        Assert.Equal((l.StartUps[0].Count + 1, 1, 1), (zombies.ResetCount, survivors.ResetCount, truck.ResetCount));
         Assert.Equal(0, l.Runner.currentTaskIndex);
         Assert.True(l.Runner.waitingForPlayer && l.Runner.isTaskActive);
         Assert.Equal(new Vector3(0, 0, 5), l.Player.Transform.Position);

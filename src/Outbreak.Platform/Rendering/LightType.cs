@@ -1,0 +1,8 @@
+namespace Outbreak.Platform.Rendering;
+
+public enum LightType
+{
+    Point,
+    Spot,
+    Directional,
+}

@@ -1,0 +1,571 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Outbreak.Platform.Rendering;
+
+public sealed unsafe partial class RaylibRenderer
+{
+    private const int CullFront = 0;
+    private const int CullBack = 1;
+
+    private readonly Vector4[] _lightPosType = new Vector4[ShaderSources.MaxLights];
+    private readonly Vector4[] _lightColorRange = new Vector4[ShaderSources.MaxLights];
+    private readonly Vector4[] _lightDirCone = new Vector4[ShaderSources.MaxLights];
+    private readonly Light?[] _chosen = new Light?[ShaderSources.MaxLights];
+    private readonly float[] _chosenScore = new float[ShaderSources.MaxLights];
+    private int[] _transparent = new int[64];
+    private float[] _sortKeys = new float[64];
+    private int[] _sortItems = new int[64];
+    private Matrix4x4[] _worlds = new Matrix4x4[64];
+    private int _chosenCount;
+    private int _lastMask = -1;
+    private int _locLightMask;
+
+    private int _locViewPos, _locAmbient, _locFogColor, _locFogDensity, _locLightCount;
+    private int _locLightPosType, _locLightColorRange, _locLightDirCone;
+    private int _locNvTint, _locNvGain, _locNvGrain, _locNvVignette, _locNvIntensity, _locNvTime, _locNvResolution;
+
+    private Texture2D _particleTexture;
+    private DrawRecord[] _records = new DrawRecord[256];
+    private int _recordCount;
+
+    /// <summary>One mesh draw of the last frame, kept when <see cref="RendererOptions.RecordDraws"/> is set.</summary>
+    public struct DrawRecord
+    {
+        public PrimitiveShape Shape;
+        public Matrix4x4 Transform;  // raylib's layout, ready for DrawMesh
+        public Raylib_cs.Color Diffuse;
+        public Raylib_cs.Color Emission;
+        public int LightMask;
+    }
+
+    public ReadOnlySpan<DrawRecord> LastDraws => _records.AsSpan(0, _recordCount);
+
+    /// <summary>The view and projection of the last frame, in raylib's layout.</summary>
+    public Matrix4x4 LastView { get; private set; }
+    public Matrix4x4 LastProjection { get; private set; }
+
+    /// <summary>
+    /// Draws a frame of recorded mesh draws straight through raylib: the same meshes, shader and
+    /// uniforms as the last frame, none of the scene work. The reference a frame's cost is compared with.
+    /// </summary>
+    public void DrawRecorded(ReadOnlySpan<DrawRecord> draws)
+    {
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(ToRl(RenderSettings.skyColor));
+        Raylib.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective));
+        Rlgl.SetMatrixProjection(LastProjection);
+        Rlgl.SetMatrixModelView(LastView);
+        Rlgl.SetCullFace(CullFront);
+        _lastMask = -1;
+        for (var i = 0; i < draws.Length; i++)
+        {
+            ref readonly var d = ref draws[i];
+            SetMask(d.LightMask);
+            _material.Maps[(int)MaterialMapIndex.Albedo].Color = d.Diffuse;
+            _material.Maps[(int)MaterialMapIndex.Metalness].Color = d.Emission;
+            Raylib.DrawMesh(_meshes[d.Shape], _material, d.Transform);
+        }
+        Rlgl.SetCullFace(CullBack);
+        Raylib.EndMode3D();
+        Raylib.EndDrawing();
+    }
+
+    private void LoadShaders()
+    {
+        _lit = Raylib.LoadShaderFromMemory(ShaderSources.LitVertex, ShaderSources.LitFragment);
+        if (!Usable(_lit))
+        {
+            Raylib.UnloadShader(_lit);
+            UsingFallbackShaders = true;
+            _lit = Raylib.LoadShaderFromMemory(
+                ShaderSources.ToGlsl100(ShaderSources.LitVertex, false),
+                ShaderSources.ToGlsl100(ShaderSources.LitFragment, true));
+        }
+        _nightVision = Raylib.LoadShaderFromMemory(null, ShaderSources.NightVisionFragment);
+        if (!Usable(_nightVision))
+        {
+            Raylib.UnloadShader(_nightVision);
+            _nightVision = Raylib.LoadShaderFromMemory(null, ShaderSources.ToGlsl100(ShaderSources.NightVisionFragment, true));
+        }
+
+        _lit.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocation(_lit, "matModel");
+        _lit.Locs[(int)ShaderLocationIndex.MatrixNormal] = Raylib.GetShaderLocation(_lit, "matNormal");
+        // DrawMesh sends the specular map colour as colSpecular's location; the lit shader reads it as emission.
+        _lit.Locs[(int)ShaderLocationIndex.ColorSpecular] = Raylib.GetShaderLocation(_lit, "colEmission");
+        _locViewPos = Raylib.GetShaderLocation(_lit, "viewPos");
+        _locAmbient = Raylib.GetShaderLocation(_lit, "ambient");
+        _locFogColor = Raylib.GetShaderLocation(_lit, "fogColor");
+        _locFogDensity = Raylib.GetShaderLocation(_lit, "fogDensity");
+        _locLightCount = Raylib.GetShaderLocation(_lit, "lightCount");
+        _locLightMask = Raylib.GetShaderLocation(_lit, "lightMask");
+        _locLightPosType = Raylib.GetShaderLocation(_lit, "lightPosType");
+        _locLightColorRange = Raylib.GetShaderLocation(_lit, "lightColorRange");
+        _locLightDirCone = Raylib.GetShaderLocation(_lit, "lightDirCone");
+
+        _locNvTint = Raylib.GetShaderLocation(_nightVision, "tint");
+        _locNvGain = Raylib.GetShaderLocation(_nightVision, "gain");
+        _locNvGrain = Raylib.GetShaderLocation(_nightVision, "grain");
+        _locNvVignette = Raylib.GetShaderLocation(_nightVision, "vignette");
+        _locNvIntensity = Raylib.GetShaderLocation(_nightVision, "intensity");
+        _locNvTime = Raylib.GetShaderLocation(_nightVision, "time");
+        _locNvResolution = Raylib.GetShaderLocation(_nightVision, "resolution");
+
+        _particleTexture = MakeParticleTexture();
+        _material = Raylib.LoadMaterialDefault();
+        _material.Shader = _lit;
+    }
+
+    private static bool Usable(Shader s) => s.Id != 0 && s.Id != Rlgl.GetShaderIdDefault();
+
+    private void DrawWorld(RenderRegistry registry, Camera camera, int w, int h, ref RenderStats stats)
+    {
+        var eye = camera.ViewPosition;
+        var rot = camera.ViewRotation;
+        var camWorld = Matrix4x4.CreateFromQuaternion(rot);
+        camWorld.Translation = eye;
+        Matrix4x4.Invert(camWorld, out var engineView);
+        // Our world is left-handed (+Z forward); GL looks down -Z, so mirror Z. The mirror flips
+        // the winding of every triangle on screen, hence front-face culling below.
+        var glView = engineView * Matrix4x4.CreateScale(1f, 1f, -1f);
+        var near = MathF.Max(0.01f, camera.nearClip);
+        var far = MathF.Max(near + 0.1f, camera.farClip);
+        var fovY = Math.Clamp(camera.fieldOfView, 1f, 179f) * MathF.PI / 180f;
+        var aspect = h > 0 ? (float)w / h : 1f;
+        var proj = Perspective(fovY, aspect, near, far);
+        var view = Matrix4x4.Transpose(glView);
+
+        Raylib.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective));
+        Rlgl.SetMatrixProjection(proj);
+        Rlgl.SetMatrixModelView(view);
+        LastView = view;
+        LastProjection = proj;
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(CullFront);
+
+        SetFrameUniforms(registry, eye, ref stats);
+        var frustum = new Frustum(engineView, MathF.Tan(fovY * 0.5f), aspect, near, far);
+        DrawMeshes(registry, in frustum, eye, ref stats);
+        DrawOutlines(registry, ref stats);
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        var right = Vector3.Transform(Vector3.UnitX, rot);
+        var up = Vector3.Transform(Vector3.UnitY, rot);
+        DrawLines(registry, eye, ref stats);
+        DrawParticles(registry, eye, right, up, ref stats);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(CullBack);
+        Raylib.EndMode3D();
+    }
+
+    /// <summary>A GL perspective projection (depth -1..1) in raylib's matrix layout.</summary>
+    private static Matrix4x4 Perspective(float fovY, float aspect, float near, float far)
+    {
+        var f = 1f / MathF.Tan(fovY * 0.5f);
+        return new Matrix4x4(
+            f / aspect, 0f, 0f, 0f,
+            0f, f, 0f, 0f,
+            0f, 0f, (far + near) / (near - far), 2f * far * near / (near - far),
+            0f, 0f, -1f, 0f);
+    }
+
+    private void SetFrameUniforms(RenderRegistry registry, Vector3 eye, ref RenderStats stats)
+    {
+        var count = ChooseLights(registry, eye);
+        for (var i = 0; i < count; i++)
+        {
+            var l = _chosen[i]!;
+            var type = l.type switch { LightType.Spot => 1f, LightType.Directional => 2f, _ => 0f };
+            _lightPosType[i] = new Vector4(l.Transform.Position, type);
+            var k = MathF.Max(0f, l.intensity);
+            _lightColorRange[i] = new Vector4(l.color.r * k, l.color.g * k, l.color.b * k, MathF.Max(0.01f, l.range));
+            var half = Math.Clamp(l.spotAngle, 1f, 179f) * 0.5f * MathF.PI / 180f;
+            _lightDirCone[i] = new Vector4(Vector3.Normalize(l.Transform.Forward), MathF.Cos(half));
+        }
+        stats.Lights = count;
+        _chosenCount = count;
+        var fogDensity = RenderSettings.fog ? MathF.Max(0f, RenderSettings.fogDensity) : 0f;
+        var ambient = RenderSettings.ambientColor.ToVector3();
+        var fogColor = RenderSettings.fogColor.ToVector3();
+        Raylib.SetShaderValue(_lit, _locViewPos, eye, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_lit, _locAmbient, ambient, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_lit, _locFogColor, fogColor, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_lit, _locFogDensity, fogDensity, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(_lit, _locLightCount, count, ShaderUniformDataType.Int);
+        if (count > 0)
+        {
+            Raylib.SetShaderValueV(_lit, _locLightPosType, _lightPosType, ShaderUniformDataType.Vec4, count);
+            Raylib.SetShaderValueV(_lit, _locLightColorRange, _lightColorRange, ShaderUniformDataType.Vec4, count);
+            Raylib.SetShaderValueV(_lit, _locLightDirCone, _lightDirCone, ShaderUniformDataType.Vec4, count);
+        }
+    }
+
+    /// <summary>Keeps the lights that matter most to what is near the eye: directional ones first, then by reach over distance.</summary>
+    private int ChooseLights(RenderRegistry registry, Vector3 eye)
+    {
+        var max = Math.Clamp(QualitySettings.maxLights, 0, ShaderSources.MaxLights);
+        var count = 0;
+        var lights = registry.Lights.AsSpan();
+        for (var i = 0; i < lights.Length; i++)
+        {
+            var l = lights[i];
+            if (l.intensity <= 0f) continue;
+            float score;
+            if (l.type == LightType.Directional) score = float.MaxValue;
+            else
+            {
+                var d = Vector3.Distance(eye, l.Transform.Position);
+                score = l.intensity * l.range / MathF.Max(1f, d - (l.range * 0.5f));
+            }
+            if (count < max)
+            {
+                _chosen[count] = l;
+                _chosenScore[count] = score;
+                count++;
+                continue;
+            }
+            var weakest = 0;
+            for (var j = 1; j < count; j++) if (_chosenScore[j] < _chosenScore[weakest]) weakest = j;
+            if (count > 0 && score > _chosenScore[weakest])
+            {
+                _chosen[weakest] = l;
+                _chosenScore[weakest] = score;
+            }
+        }
+        for (var i = count; i < _chosen.Length; i++) _chosen[i] = null;
+        return count;
+    }
+
+    private void DrawMeshes(RenderRegistry registry, in Frustum frustum, Vector3 eye, ref RenderStats stats)
+    {
+        var record = _options.RecordDraws;
+        _recordCount = 0;
+        _lastMask = -1;
+        var opaque = 0;
+        var transparent = 0;
+        var list = registry.MeshRenderers;
+        var n = list.Count;
+        if (_sortKeys.Length < n)
+        {
+            var size = Math.Max(n, _sortKeys.Length * 2);
+            Array.Resize(ref _sortKeys, size);
+            Array.Resize(ref _sortItems, size);
+            Array.Resize(ref _worlds, size);
+            Array.Resize(ref _transparent, size);
+        }
+        for (var i = 0; i < n; i++)
+        {
+            var r = list[i];
+            ref var world = ref _worlds[i];
+            world = r.Transform.LocalToWorld;
+            if (!frustum.Visible(world))
+            {
+                stats.MeshesCulled++;
+                continue;
+            }
+            var m = r.material;
+            if (m != null && m.color.a < 0.999f && !m.unlit)
+            {
+                _transparent[transparent++] = i;
+                continue;
+            }
+            _sortKeys[opaque] = Vector3.DistanceSquared(eye, world.Translation);
+            _sortItems[opaque++] = i;
+        }
+        // Near to far, so the depth test throws away hidden fragments before they are shaded.
+        Array.Sort(_sortKeys, _sortItems, 0, opaque);
+        for (var k = 0; k < opaque; k++)
+        {
+            var i = _sortItems[k];
+            DrawOne(list[i], in _worlds[i], record, ref stats);
+        }
+        if (transparent > 0)
+        {
+            Rlgl.DisableDepthMask();
+            for (var k = 0; k < transparent; k++)
+            {
+                var i = _transparent[k];
+                DrawOne(list[i], in _worlds[i], record, ref stats);
+            }
+            Rlgl.EnableDepthMask();
+        }
+    }
+
+    private void DrawOne(MeshRenderer r, in Matrix4x4 world, bool record, ref RenderStats stats)
+    {
+        Raylib_cs.Color diffuse, emission;
+        var m = r.material;
+        var mask = 0;
+        if (m == null)
+        {
+            diffuse = Raylib_cs.Color.White;
+            emission = default;
+            mask = LightMask(in world);
+        }
+        else if (m.unlit)
+        {
+            diffuse = new Raylib_cs.Color((byte)0, (byte)0, (byte)0, Color.B8(m.color.a));
+            emission = ToRl(m.color.WithAlpha(0.25f));
+        }
+        else
+        {
+            diffuse = ToRl(m.color);
+            var strength = Math.Clamp(m.emissionStrength, 0f, 4f);
+            emission = strength > 0f ? ToRl(m.emission.WithAlpha(strength * 0.25f)) : default;
+            mask = LightMask(in world);
+        }
+        SetMask(mask);
+        _material.Maps[(int)MaterialMapIndex.Albedo].Color = diffuse;
+        _material.Maps[(int)MaterialMapIndex.Metalness].Color = emission;
+        var shape = r.shape;
+        var model = _meshes.NeedsLocalOffset(shape) ? _meshes.LocalOffset(shape) * world : world;
+        var t = Matrix4x4.Transpose(model);
+        Raylib.DrawMesh(_meshes[shape], _material, t);
+        stats.MeshDraws++;
+        if (record)
+        {
+            if (_recordCount == _records.Length) Array.Resize(ref _records, _recordCount * 2);
+            _records[_recordCount++] = new DrawRecord { Shape = shape, Transform = t, Diffuse = diffuse, Emission = emission, LightMask = mask };
+        }
+    }
+
+    private void SetMask(int mask)
+    {
+        if (mask == _lastMask) return;
+        _lastMask = mask;
+        Raylib.SetShaderValue(_lit, _locLightMask, mask, ShaderUniformDataType.Int);
+    }
+
+    /// <summary>The frame's lights that can reach this object's bounding sphere; the shader skips the others.</summary>
+    private int LightMask(in Matrix4x4 world)
+    {
+        var radius = Frustum.Radius(in world);
+        var centre = world.Translation;
+        var mask = 0;
+        for (var i = 0; i < _chosenCount; i++)
+        {
+            var pt = _lightPosType[i];
+            if (pt.W > 1.5f)
+            {
+                mask |= 1 << i;
+                continue;
+            }
+            var reach = _lightColorRange[i].W + radius;
+            if (Vector3.DistanceSquared(centre, new Vector3(pt.X, pt.Y, pt.Z)) < reach * reach) mask |= 1 << i;
+        }
+        return mask;
+    }
+
+    private void DrawOutlines(RenderRegistry registry, ref RenderStats stats)
+    {
+        var outlines = registry.Outlines.AsSpan();
+        if (outlines.Length == 0) return;
+        // The grown copy is seen from inside: cull the faces that face the eye.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetCullFace(CullBack);
+        for (var i = 0; i < outlines.Length; i++)
+        {
+            var o = outlines[i];
+            var color = ToRl(o.color.WithAlpha(0.25f));
+            var targets = o.Targets;
+            for (var j = 0; j < targets.Count; j++)
+            {
+                var r = targets[j];
+                if (!r.IsActiveAndEnabled) continue;
+                var world = r.Transform.LocalToWorld;
+                var size = r.Transform.LossyScale;
+                var grow = new Vector3(
+                    1f + (2f * o.width / MathF.Max(0.001f, MathF.Abs(size.X))),
+                    1f + (2f * o.width / MathF.Max(0.001f, MathF.Abs(size.Y))),
+                    1f + (2f * o.width / MathF.Max(0.001f, MathF.Abs(size.Z))));
+                var model = Matrix4x4.CreateScale(grow) * world;
+                if (_meshes.NeedsLocalOffset(r.shape)) model = _meshes.LocalOffset(r.shape) * model;
+                _material.Maps[(int)MaterialMapIndex.Albedo].Color = new Raylib_cs.Color((byte)0, (byte)0, (byte)0, (byte)255);
+                _material.Maps[(int)MaterialMapIndex.Metalness].Color = color;
+                Raylib.DrawMesh(_meshes[r.shape], _material, Matrix4x4.Transpose(model));
+                stats.Outlines++;
+            }
+        }
+        Rlgl.SetCullFace(CullFront);
+    }
+
+    private static void DrawLines(RenderRegistry registry, Vector3 eye, ref RenderStats stats)
+    {
+        var lines = registry.Lines.AsSpan();
+        for (var i = 0; i < lines.Length; i++)
+        {
+            var line = lines[i];
+            var n = line.positionCount;
+            if (n < 2) continue;
+            var c0 = line.color;
+            var c1 = line.endColor ?? c0;
+            if (!line.emissive)
+            {
+                var amb = RenderSettings.ambientColor;
+                c0 = new Color(c0.r * amb.r * 3f, c0.g * amb.g * 3f, c0.b * amb.b * 3f, c0.a);
+                c1 = new Color(c1.r * amb.r * 3f, c1.g * amb.g * 3f, c1.b * amb.b * 3f, c1.a);
+            }
+            Rlgl.Begin(DrawMode.Quads);
+            var prev = line.GetWorldPosition(0);
+            for (var k = 1; k < n; k++)
+            {
+                var next = line.GetWorldPosition(k);
+                var t0 = (k - 1) / (float)(n - 1);
+                var t1 = k / (float)(n - 1);
+                var w0 = line.startWidth + ((line.endWidth - line.startWidth) * t0);
+                var w1 = line.startWidth + ((line.endWidth - line.startWidth) * t1);
+                var dir = next - prev;
+                var mid = (prev + next) * 0.5f;
+                var side = Vector3.Cross(dir, mid - eye);
+                if (side.LengthSquared() < 1e-12f) side = Vector3.Cross(dir, Vector3.UnitY);
+                if (side.LengthSquared() < 1e-12f) side = Vector3.UnitX;
+                side = Vector3.Normalize(side) * 0.5f;
+                var ca = Color.LerpUnclamped(c0, c1, t0);
+                var cb = Color.LerpUnclamped(c0, c1, t1);
+                Vertex(prev - (side * w0), ca);
+                Vertex(prev + (side * w0), ca);
+                Vertex(next + (side * w1), cb);
+                Vertex(next - (side * w1), cb);
+                prev = next;
+                stats.LineSegments++;
+            }
+            Rlgl.End();
+        }
+    }
+
+    private void DrawParticles(RenderRegistry registry, Vector3 eye, Vector3 right, Vector3 up, ref RenderStats stats)
+    {
+        var systems = registry.ParticleSystems.AsSpan();
+        if (systems.Length == 0) return;
+        var fogOn = RenderSettings.fog;
+        var fogDensity = RenderSettings.fogDensity;
+        var fogColor = RenderSettings.fogColor;
+        // Soft particles first with normal blending, then the glowing ones added on top.
+        for (var pass = 0; pass < 2; pass++)
+        {
+            var additive = pass == 1;
+            if (additive) Raylib.BeginBlendMode(BlendMode.Additive);
+            Rlgl.DisableDepthMask();
+            // A batch flush resets the texture, so bind it after the blend change.
+            Rlgl.SetTexture(_particleTexture.Id);
+            Rlgl.Begin(DrawMode.Quads);
+            for (var s = 0; s < systems.Length; s++)
+            {
+                var ps = systems[s];
+                if (ps.emissive != additive) continue;
+                var particles = ps.Particles;
+                for (var i = 0; i < particles.Length; i++)
+                {
+                    ref readonly var p = ref particles[i];
+                    var size = ps.SizeOf(in p) * 0.5f;
+                    if (size <= 0f) continue;
+                    var c = ps.ColorOf(in p);
+                    if (!additive && fogOn && fogDensity > 0f)
+                    {
+                        var fd = fogDensity * Vector3.Distance(eye, p.Position);
+                        c = Color.LerpUnclamped(fogColor.WithAlpha(c.a), c, MathF.Exp(-fd * fd));
+                    }
+                    var rr = right * size;
+                    var uu = up * size;
+                    Rlgl.Color4f(c.r, c.g, c.b, c.a);
+                    TexVertex(p.Position - rr - uu, 0f, 1f);
+                    TexVertex(p.Position + rr - uu, 1f, 1f);
+                    TexVertex(p.Position + rr + uu, 1f, 0f);
+                    TexVertex(p.Position - rr + uu, 0f, 0f);
+                    stats.Particles++;
+                }
+            }
+            Rlgl.End();
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableDepthMask();
+            if (additive) Raylib.EndBlendMode();
+        }
+        Rlgl.SetTexture(0);
+    }
+
+    private static void TexVertex(Vector3 p, float u, float v)
+    {
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex3f(p.X, p.Y, p.Z);
+    }
+
+    /// <summary>A soft round spot, so particles read as sparks and puffs rather than squares.</summary>
+    private static Texture2D MakeParticleTexture()
+    {
+        const int size = 32;
+        var image = Raylib.GenImageColor(size, size, new Raylib_cs.Color((byte)255, (byte)255, (byte)255, (byte)0));
+        for (var y = 0; y < size; y++)
+        {
+            for (var x = 0; x < size; x++)
+            {
+                var dx = ((x + 0.5f) / size * 2f) - 1f;
+                var dy = ((y + 0.5f) / size * 2f) - 1f;
+                var d = MathF.Sqrt((dx * dx) + (dy * dy));
+                var a = Math.Clamp(1f - d, 0f, 1f);
+                a = MathF.Min(1f, a * 2.2f);
+                Raylib.ImageDrawPixel(ref image, x, y, new Raylib_cs.Color((byte)255, (byte)255, (byte)255, (byte)(a * a * 255f)));
+            }
+        }
+        var tex = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+        Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
+        return tex;
+    }
+
+    private static void Vertex(Vector3 p, Color c)
+    {
+        Rlgl.Color4f(c.r, c.g, c.b, c.a);
+        Rlgl.Vertex3f(p.X, p.Y, p.Z);
+    }
+
+    private void SetNightVisionUniforms(NightVisionEffect nv, int w, int h, Engine.Engine? engine)
+    {
+        var time = (float)(engine?.Time.UnscaledElapsed ?? Raylib.GetTime());
+        Raylib.SetShaderValue(_nightVision, _locNvTint, nv.tint.ToVector3(), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_nightVision, _locNvGain, MathF.Max(0f, nv.gain), ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(_nightVision, _locNvGrain, Math.Clamp(nv.grain, 0f, 1f), ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(_nightVision, _locNvVignette, Math.Clamp(nv.vignette, 0f, 1f), ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(_nightVision, _locNvIntensity, Math.Clamp(nv.intensity, 0f, 1f), ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(_nightVision, _locNvTime, time, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(_nightVision, _locNvResolution, new Vector2(w, h), ShaderUniformDataType.Vec2);
+    }
+
+    /// <summary>The view volume in the engine's view space (+Z forward), tested against bounding spheres.</summary>
+    private readonly struct Frustum
+    {
+        private readonly Matrix4x4 _view;
+        private readonly float _tanY, _tanX, _secY, _secX, _near, _far;
+
+        public Frustum(Matrix4x4 view, float tanHalfY, float aspect, float near, float far)
+        {
+            _view = view;
+            _tanY = tanHalfY;
+            _tanX = tanHalfY * aspect;
+            _secY = MathF.Sqrt(1f + (_tanY * _tanY));
+            _secX = MathF.Sqrt(1f + (_tanX * _tanX));
+            _near = near;
+            _far = far;
+        }
+
+        /// <summary>A sphere round a unit shape after <paramref name="world"/>: √3/2 times the longest axis.</summary>
+        public static float Radius(in Matrix4x4 world)
+        {
+            var sx = (world.M11 * world.M11) + (world.M12 * world.M12) + (world.M13 * world.M13);
+            var sy = (world.M21 * world.M21) + (world.M22 * world.M22) + (world.M23 * world.M23);
+            var sz = (world.M31 * world.M31) + (world.M32 * world.M32) + (world.M33 * world.M33);
+            return 0.8661f * MathF.Sqrt(MathF.Max(sx, MathF.Max(sy, sz)));
+        }
+
+        public bool Visible(in Matrix4x4 world)
+        {
+            var radius = Radius(in world);
+            var c = Vector3.Transform(world.Translation, _view);
+            if (c.Z + radius < _near || c.Z - radius > _far) return false;
+            if (MathF.Abs(c.X) - (c.Z * _tanX) > radius * _secX) return false;
+            if (MathF.Abs(c.Y) - (c.Z * _tanY) > radius * _secY) return false;
+            return true;
+        }
+    }
+}

@@ -1,0 +1,295 @@
+using System.Numerics;
+using Outbreak.Platform.Engine;
+using Raylib_cs;
+using RColor = Raylib_cs.Color;
+
+namespace Outbreak.Platform.Rendering;
+
+/// <summary>
+/// The game window and everything drawn in it. Opening it needs a display (see
+/// <see cref="DisplayAvailable"/>); all of its methods must run on the main thread. Each frame
+/// it follows the window (size, focus, minimised, fullscreen keys), draws the world from the
+/// main camera, applies the screen effects, and draws the overlays on top.
+/// </summary>
+public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
+{
+    private static bool _windowOpen;
+
+    private readonly RendererOptions _options;
+    private readonly PrimitiveMeshes _meshes;
+    private Shader _lit;
+    private Shader _nightVision;
+    private Raylib_cs.Material _material;
+    private RenderTexture2D _target;
+    private bool _disposed;
+    private bool _hadFocus = true;
+    private bool _wasMinimised;
+    private string? _capturePath;
+    private bool _captureOk;
+    private int _appliedFps = int.MinValue;
+
+    /// <summary>Opens the window. Throws when there is no display or a window is already open.</summary>
+    public RaylibRenderer(RendererOptions? options = null)
+    {
+        _options = options ?? new RendererOptions();
+        if (_windowOpen) throw new InvalidOperationException("The game window is already open.");
+        if (!DisplayAvailable(out var reason)) throw new InvalidOperationException(reason);
+
+        // raylib talks a lot at start-up; OUTBREAK_RAYLIB_LOG=1 brings it back (which GL driver, which extensions).
+        Raylib.SetTraceLogLevel(Environment.GetEnvironmentVariable("OUTBREAK_RAYLIB_LOG") is "1" ? TraceLogLevel.Info : TraceLogLevel.Warning);
+        var flags = (ConfigFlags)0;
+        if (_options.Resizable) flags |= ConfigFlags.ResizableWindow;
+        if (_options.Hidden) flags |= ConfigFlags.HiddenWindow;
+        if (MsaaAllowed) flags |= ConfigFlags.Msaa4xHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(Math.Max(64, _options.Width), Math.Max(64, _options.Height), _options.Title);
+        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The game window could not be opened.");
+        _windowOpen = true;
+        // Escape belongs to the game (pause menu), not to closing the window.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(320, 180);
+        if (_options.Fullscreen) ToggleFullscreen();
+
+        _meshes = new PrimitiveMeshes();
+        LoadShaders();
+        ApplyTargetFps();
+        Screen.Report(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), Raylib.IsWindowFullscreen());
+        Screen.FullScreenRequested = false;
+    }
+
+    /// <summary>The engine whose scene is drawn; null draws the running engine's.</summary>
+    public Engine.Engine? Engine { get; set; }
+
+    public bool CloseRequested => !_disposed && Raylib.WindowShouldClose();
+
+    /// <summary>Seconds the last frame took on the wall clock (raylib's frame time).</summary>
+    public float FrameTime => Raylib.GetFrameTime();
+
+    public RenderStats Stats { get; private set; }
+
+    /// <summary>True when a GLSL 330 program could not be built and the 100 translation is in use.</summary>
+    public bool UsingFallbackShaders { get; private set; }
+
+    /// <summary>MSAA is asked for only when wanted and never under software GL, where it costs far too much.</summary>
+    public static bool MsaaAllowed =>
+        QualitySettings.antiAliasing > 0 && Environment.GetEnvironmentVariable("LIBGL_ALWAYS_SOFTWARE") is not ("1" or "true");
+
+    /// <summary>Whether a window can be opened here; raylib aborts the process when it cannot, so ask first.</summary>
+    public static bool DisplayAvailable(out string reason)
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD())
+        {
+            reason = "";
+            return true;
+        }
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) &&
+            string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            reason = "No display found: set DISPLAY or run with --headless.";
+            return false;
+        }
+        reason = "";
+        return true;
+    }
+
+    /// <summary>Asks for a PNG of the next frame drawn, taken after the overlays and before it is shown.</summary>
+    public void RequestScreenshot(string path) => _capturePath = path;
+
+    /// <summary>Draws the current state now and writes it to <paramref name="path"/> as a PNG; false when writing failed.</summary>
+    public bool Screenshot(string path)
+    {
+        _capturePath = path;
+        Render();
+        return _captureOk;
+    }
+
+    /// <summary>Whether the last screenshot taken was written.</summary>
+    public bool LastScreenshotWritten => _captureOk;
+
+    public void ToggleFullscreen()
+    {
+        if (!Raylib.IsWindowFullscreen())
+        {
+            // Fullscreen at the monitor's size, not the window's, so nothing is stretched.
+            var m = Raylib.GetCurrentMonitor();
+            Raylib.SetWindowSize(Raylib.GetMonitorWidth(m), Raylib.GetMonitorHeight(m));
+            Raylib.ToggleFullscreen();
+        }
+        else
+        {
+            Raylib.ToggleFullscreen();
+            Raylib.SetWindowSize(Math.Max(64, _options.Width), Math.Max(64, _options.Height));
+        }
+    }
+
+    public void Render()
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        var engine = Engine ?? Outbreak.Platform.Engine.Engine.Current;
+        FollowWindow(engine);
+        var registry = engine?.Get<RenderRegistry>();
+        var w = Raylib.GetScreenWidth();
+        var h = Raylib.GetScreenHeight();
+        var stats = default(RenderStats);
+
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(ToRl(RenderSettings.skyColor));
+
+        var camera = registry?.MainCamera;
+        NightVisionEffect? nv = null;
+        if (registry != null && camera != null) nv = NightVisionOn(registry, camera);
+        var scale = Math.Clamp(QualitySettings.renderScale, 0.25f, 1f);
+        var post = camera != null && (nv != null || scale < 0.999f);
+        if (post)
+        {
+            var tw = Math.Max(1, (int)(w * scale));
+            var th = Math.Max(1, (int)(h * scale));
+            EnsureTarget(tw, th);
+            Raylib.BeginTextureMode(_target);
+            Raylib.ClearBackground(ToRl(RenderSettings.skyColor));
+            DrawWorld(registry!, camera!, tw, th, ref stats);
+            Raylib.EndTextureMode();
+            DrawTarget(nv, w, h, engine);
+            stats.PostPass = true;
+        }
+        else if (registry != null && camera != null)
+        {
+            DrawWorld(registry, camera, w, h, ref stats);
+        }
+
+        if (registry != null)
+        {
+            var overlays = registry.Overlays;
+            for (var i = 0; i < overlays.Count; i++) overlays[i].DrawOverlay(w, h);
+        }
+
+        if (_capturePath != null)
+        {
+            var path = _capturePath;
+            _capturePath = null;
+            Rlgl.DrawRenderBatchActive();
+            _captureOk = Capture(path);
+        }
+        Raylib.EndDrawing();
+        Stats = stats;
+    }
+
+    private static NightVisionEffect? NightVisionOn(RenderRegistry registry, Camera camera)
+    {
+        var list = registry.NightVisionEffects.AsSpan();
+        for (var i = 0; i < list.Length; i++)
+        {
+            var e = list[i];
+            if (ReferenceEquals(e.GameObject, camera.GameObject) && e.intensity > 0f) return e;
+        }
+        return null;
+    }
+
+    private void FollowWindow(Engine.Engine? engine)
+    {
+        var alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter)))
+        {
+            ToggleFullscreen();
+        }
+        else if (Screen.FullScreenRequested)
+        {
+            Screen.FullScreenRequested = false;
+            if (Screen.fullScreen != Raylib.IsWindowFullscreen()) ToggleFullscreen();
+        }
+        Screen.Report(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), Raylib.IsWindowFullscreen());
+
+        ApplyTargetFps();
+        if (engine == null) return;
+        // A hidden automation window never has focus; treat it as focused so the game runs.
+        var focused = _options.Hidden || Raylib.IsWindowFocused();
+        if (focused != _hadFocus)
+        {
+            _hadFocus = focused;
+            engine.SetFocus(focused);
+        }
+        var minimised = Raylib.IsWindowMinimized();
+        if (minimised != _wasMinimised)
+        {
+            _wasMinimised = minimised;
+            engine.SetPaused(minimised);
+        }
+    }
+
+    private void ApplyTargetFps()
+    {
+        var fps = _options.TargetFps ?? QualitySettings.targetFrameRate;
+        if (fps < 0) fps = 0;
+        if (fps == _appliedFps) return;
+        _appliedFps = fps;
+        Raylib.SetTargetFPS(fps);
+    }
+
+    private void EnsureTarget(int w, int h)
+    {
+        if (_target.Id != 0 && _target.Texture.Width == w && _target.Texture.Height == h) return;
+        if (_target.Id != 0) Raylib.UnloadRenderTexture(_target);
+        _target = Raylib.LoadRenderTexture(w, h);
+        Raylib.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
+    }
+
+    private void DrawTarget(NightVisionEffect? nv, int w, int h, Engine.Engine? engine)
+    {
+        var src = new Rectangle(0, 0, _target.Texture.Width, -_target.Texture.Height);
+        var dst = new Rectangle(0, 0, w, h);
+        if (nv != null)
+        {
+            SetNightVisionUniforms(nv, w, h, engine);
+            Raylib.BeginShaderMode(_nightVision);
+            Raylib.DrawTexturePro(_target.Texture, src, dst, Vector2.Zero, 0f, RColor.White);
+            Raylib.EndShaderMode();
+        }
+        else
+        {
+            Raylib.DrawTexturePro(_target.Texture, src, dst, Vector2.Zero, 0f, RColor.White);
+        }
+    }
+
+    private bool Capture(string path)
+    {
+        try
+        {
+            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return false;
+        }
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            return Raylib.ExportImage(image, path);
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    internal static RColor ToRl(Color c)
+    {
+        var (r, g, b, a) = c.ToBytes();
+        return new RColor(r, g, b, a);
+    }
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        if (_target.Id != 0) Raylib.UnloadRenderTexture(_target);
+        _meshes.Dispose();
+        // The material owns only its maps array; the shader is unloaded on its own below.
+        Raylib.MemFree(_material.Maps);
+        Raylib.UnloadShader(_lit);
+        Raylib.UnloadShader(_nightVision);
+        Raylib.UnloadTexture(_particleTexture);
+        Raylib.CloseWindow();
+        _windowOpen = false;
+    }
+}

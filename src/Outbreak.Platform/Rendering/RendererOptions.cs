@@ -1,0 +1,33 @@
+namespace Outbreak.Platform.Rendering;
+
+/// <summary>How the game window opens.</summary>
+public sealed class RendererOptions
+{
+    public int Width { get; init; } = 1280;
+    public int Height { get; init; } = 720;
+    public string Title { get; init; } = "Outbreak Checkpoint";
+
+    /// <summary>Open without showing the window (automation, tests, benches).</summary>
+    public bool Hidden { get; init; }
+
+    public bool Fullscreen { get; init; }
+    public bool Resizable { get; init; } = true;
+
+    /// <summary>Frames per second to hold to; null takes <see cref="QualitySettings.targetFrameRate"/>, 0 runs uncapped.</summary>
+    public int? TargetFps { get; init; }
+
+    /// <summary>Keeps a copy of each frame's mesh draws (see <see cref="RaylibRenderer.LastDraws"/>), for the bench.</summary>
+    public bool RecordDraws { get; init; }
+}
+
+/// <summary>What the last frame cost, in GPU terms.</summary>
+public struct RenderStats
+{
+    public int MeshDraws;
+    public int MeshesCulled;
+    public int Lights;
+    public int Particles;
+    public int LineSegments;
+    public int Outlines;
+    public bool PostPass;
+}

@@ -1,0 +1,146 @@
+namespace Outbreak.Platform.Rendering;
+
+/// <summary>
+/// GLSL of the window renderer, written for GLSL 330 with a mechanical translation to GLSL 100
+/// for drivers that refuse 330.
+/// </summary>
+internal static class ShaderSources
+{
+    public const int MaxLights = 8;
+
+    public const string LitVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        out vec3 fragPosition;
+        out vec3 fragNormal;
+        void main()
+        {
+            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    // Lights: position + type (0 point, 1 spot, 2 directional); colour × intensity + range;
+    // direction + cosine of the cone's half angle. Emission arrives in colEmission with its
+    // strength in alpha (× 4), so an unlit surface is black diffuse plus full emission.
+    public const string LitFragment = """
+        #version 330
+        in vec3 fragPosition;
+        in vec3 fragNormal;
+        uniform vec4 colDiffuse;
+        uniform vec4 colEmission;
+        uniform vec3 viewPos;
+        uniform vec3 ambient;
+        uniform vec3 fogColor;
+        uniform float fogDensity;
+        uniform int lightCount;
+        uniform int lightMask;
+        uniform vec4 lightPosType[8];
+        uniform vec4 lightColorRange[8];
+        uniform vec4 lightDirCone[8];
+        out vec4 finalColor;
+        void main()
+        {
+            vec3 n = normalize(fragNormal);
+            vec3 lit = ambient * (0.75 + 0.25 * n.y);
+            for (int i = 0; i < 8; i++)
+            {
+                if (i >= lightCount) break;
+                if (((lightMask >> i) & 1) == 0) continue;
+                vec4 pt = lightPosType[i];
+                vec4 cr = lightColorRange[i];
+                vec3 l;
+                float att = 1.0;
+                if (pt.w > 1.5)
+                {
+                    l = -lightDirCone[i].xyz;
+                }
+                else
+                {
+                    vec3 d = pt.xyz - fragPosition;
+                    float dist = length(d);
+                    l = d / max(dist, 0.0001);
+                    float k = clamp(1.0 - (dist * dist) / (cr.w * cr.w), 0.0, 1.0);
+                    att = k * k;
+                    if (pt.w > 0.5)
+                    {
+                        float c = dot(-l, lightDirCone[i].xyz);
+                        float edge = lightDirCone[i].w;
+                        att *= smoothstep(edge, mix(edge, 1.0, 0.35), c);
+                    }
+                }
+                lit += cr.rgb * (max(dot(n, l), 0.0) * att);
+            }
+            vec3 color = colDiffuse.rgb * lit + colEmission.rgb * (colEmission.a * 4.0);
+            float fd = fogDensity * length(viewPos - fragPosition);
+            float fog = exp(-fd * fd);
+            finalColor = vec4(mix(fogColor, color, fog), colDiffuse.a);
+        }
+        """;
+
+    public const string NightVisionFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec3 tint;
+        uniform float gain;
+        uniform float grain;
+        uniform float vignette;
+        uniform float intensity;
+        uniform float time;
+        uniform vec2 resolution;
+        out vec4 finalColor;
+        float hash(vec2 p)
+        {
+            return fract(sin(dot(p, vec2(12.9898, 78.233))) * 43758.5453);
+        }
+        void main()
+        {
+            vec3 c = texture(texture0, fragTexCoord).rgb;
+            float lum = dot(c, vec3(0.3, 0.59, 0.11));
+            lum = 1.0 - exp(-lum * gain * 1.6);
+            vec2 cell = floor(fragTexCoord * resolution * 0.5);
+            float noise = hash(cell + vec2(fract(time * 7.13) * 311.0, fract(time * 3.71) * 173.0)) - 0.5;
+            float scan = 0.94 + 0.06 * sin(fragTexCoord.y * resolution.y * 1.5);
+            lum = clamp(lum * scan + noise * grain, 0.0, 1.0);
+            vec2 d = fragTexCoord - vec2(0.5);
+            d.x *= resolution.x / max(resolution.y, 1.0);
+            float v = 1.0 - vignette * smoothstep(0.35, 0.95, length(d));
+            vec3 nv = tint * (lum * v) + vec3(0.02, 0.05, 0.02) * v;
+            finalColor = vec4(mix(c, nv, intensity), 1.0);
+        }
+        """;
+
+    /// <summary>The same program in GLSL 100 (GLES2 / old drivers), which has no bit operations: the light mask is dropped.</summary>
+    public static string ToGlsl100(string source, bool fragment)
+    {
+        var lines = source.Split('\n');
+        var sb = new System.Text.StringBuilder();
+        foreach (var raw in lines)
+        {
+            var line = raw;
+            var t = line.TrimStart();
+            if (t.StartsWith("#version", StringComparison.Ordinal))
+            {
+                sb.Append("#version 100\n");
+                if (fragment) sb.Append("precision mediump float;\n");
+                continue;
+            }
+            if (fragment && t.StartsWith("out vec4 finalColor", StringComparison.Ordinal)) continue;
+            if (t.Contains("lightMask >>", StringComparison.Ordinal)) continue;
+            if (t.StartsWith("in ", StringComparison.Ordinal)) line = (fragment ? "varying " : "attribute ") + t[3..];
+            else if (t.StartsWith("out ", StringComparison.Ordinal)) line = "varying " + t[4..];
+            line = line.Replace("finalColor", "gl_FragColor", StringComparison.Ordinal)
+                       .Replace("texture(", "texture2D(", StringComparison.Ordinal);
+            sb.Append(line).Append('\n');
+        }
+        return sb.ToString();
+    }
+}

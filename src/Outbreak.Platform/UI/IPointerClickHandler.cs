@@ -1,0 +1,6 @@
+namespace Outbreak.Platform.UI;
+
+public interface IPointerClickHandler
+{
+    void OnPointerClick(PointerEventData eventData);
+}

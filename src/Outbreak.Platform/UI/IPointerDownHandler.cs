@@ -1,0 +1,6 @@
+namespace Outbreak.Platform.UI;
+
+public interface IPointerDownHandler
+{
+    void OnPointerDown(PointerEventData eventData);
+}

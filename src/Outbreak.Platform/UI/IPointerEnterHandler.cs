@@ -1,0 +1,6 @@
+namespace Outbreak.Platform.UI;
+
+public interface IPointerEnterHandler
+{
+    void OnPointerEnter(PointerEventData eventData);
+}

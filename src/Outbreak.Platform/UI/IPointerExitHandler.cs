@@ -1,0 +1,6 @@
+namespace Outbreak.Platform.UI;
+
+public interface IPointerExitHandler
+{
+    void OnPointerExit(PointerEventData eventData);
+}

@@ -1,0 +1,6 @@
+namespace Outbreak.Platform.UI;
+
+public interface IPointerUpHandler
+{
+    void OnPointerUp(PointerEventData eventData);
+}

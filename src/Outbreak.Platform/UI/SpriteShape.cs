@@ -1,0 +1,38 @@
+namespace Outbreak.Platform.UI;
+
+/// <summary>The shapes and icons a <see cref="Sprite"/> draws from vector shapes (no image files needed).</summary>
+public enum SpriteShape
+{
+    Rect,
+    RoundedRect,
+    Circle,
+    Ring,
+    Crosshair,
+    Cross,
+    Plus,
+    Check,
+    Triangle,
+    ArrowLeft,
+    ArrowRight,
+    ArrowUp,
+    ArrowDown,
+    Home,
+    Pause,
+    Play,
+    Restart,
+    Settings,
+    Sound,
+    SoundOff,
+    Music,
+    Coin,
+    Heart,
+    Star,
+    Gift,
+    Lock,
+    Video,
+    Skip,
+    Hand,
+    Eye,
+    Bolt,
+    Texture,
+}

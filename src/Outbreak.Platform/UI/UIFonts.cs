@@ -1,0 +1,90 @@
+using Raylib_cs;
+
+namespace Outbreak.Platform.UI;
+
+/// <summary>
+/// The bundled DejaVu Sans Bold face (Fonts/, with its licence), loaded at a few pixel sizes the
+/// first time each is drawn, only while a window exists. Without the file the built-in raylib font
+/// is used and a warning is logged once.
+/// </summary>
+internal static class UIFonts
+{
+    public const string FileName = "DejaVuSans-Bold.ttf";
+
+    /// <summary>Distance between lines as a multiple of the size (the glyph box is exactly one size tall).</summary>
+    public const float LineHeightEm = 1.15f;
+
+    private static readonly int[] Sizes = [12, 14, 16, 18, 20, 22, 24, 28, 32, 36, 40, 48, 56, 64, 72, 80, 96, 112, 128, 160];
+    private static readonly Font[] Loaded = new Font[Sizes.Length];
+    private static readonly bool[] Tried = new bool[Sizes.Length];
+    private static bool _missingReported;
+    private static FontGlyphMetrics? _metrics;
+    private static nint _window;
+
+    public static string FontPath => Path.Combine(AppContext.BaseDirectory, "Fonts", FileName);
+
+    /// <summary>Codepoints in the atlases: printable ASCII, Latin-1 and a few typographic marks.</summary>
+    internal static readonly int[] Codepoints = BuildCodepoints();
+
+    private static int[] BuildCodepoints()
+    {
+        var list = new List<int>();
+        for (var c = 32; c < 127; c++) list.Add(c);
+        for (var c = 160; c < 256; c++) list.Add(c);
+        list.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2122, 0x2190, 0x2191, 0x2192, 0x2193, 0x2713, 0x2715]);
+        return list.ToArray();
+    }
+
+    /// <summary>Real widths once a window has loaded the face, the approximate table before that.</summary>
+    public static IGlyphMetrics Metrics => (IGlyphMetrics?)_metrics ?? ApproximateGlyphMetrics.Instance;
+
+    /// <summary>The atlas to draw a text of <paramref name="pixelSize"/> with (the nearest loaded size not smaller, or the largest).</summary>
+    public static unsafe Font Get(float pixelSize)
+    {
+        // Atlases live in the window's GL context; a new window needs new ones.
+        var window = (nint)Raylib.GetWindowHandle();
+        if (window != _window)
+        {
+            _window = window;
+            Array.Clear(Tried);
+            Array.Clear(Loaded);
+            _metrics = null;
+        }
+        var i = 0;
+        while (i < Sizes.Length - 1 && Sizes[i] < pixelSize - 0.5f) i++;
+        if (!Tried[i]) Load(i);
+        return Loaded[i];
+    }
+
+    private static void Load(int i)
+    {
+        Tried[i] = true;
+        var path = FontPath;
+        Font f;
+        if (File.Exists(path))
+        {
+            f = Raylib.LoadFontEx(path, Sizes[i], Codepoints, Codepoints.Length);
+            if (!Raylib.IsFontValid(f)) f = Raylib.GetFontDefault();
+            else Raylib.SetTextureFilter(f.Texture, TextureFilter.Bilinear);
+        }
+        else
+        {
+            if (!_missingReported)
+            {
+                _missingReported = true;
+                Engine.Log.Warning("UI font not found at " + path + "; using the built-in font.");
+            }
+            f = Raylib.GetFontDefault();
+        }
+        Loaded[i] = f;
+        // Widths come from one large atlas whatever size is drawn first, so every size lays out alike.
+        if (_metrics == null)
+        {
+            var big = Array.IndexOf(Sizes, MetricsSize);
+            if (i != big && !Tried[big]) Load(big);
+            else if (i == big && f.GlyphCount > 100) _metrics = new FontGlyphMetrics(f);
+        }
+    }
+
+    private const int MetricsSize = 64;
+}

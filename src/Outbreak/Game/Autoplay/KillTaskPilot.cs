@@ -1,0 +1,238 @@
+using System.Numerics;
+using Outbreak.Game.Combat;
+using Outbreak.Game.Combat.Player;
+using Outbreak.Game.Combat.Weapons;
+using Outbreak.Game.Combat.Zombies;
+using Outbreak.Platform.Engine;
+using Outbreak.Platform.Input;
+using Outbreak.Platform.Physics;
+using Outbreak.Platform.Rendering;
+
+namespace Outbreak.Game.Autoplay;
+
+/// <summary>
+/// Plays the zombie kill task with the player's own controls: it swipes the view (writes the look
+/// input) towards the most urgent target and holds the fire button while the crosshair rests on it.
+/// The most urgent target is a zombie close to the gun; otherwise a barrel with at least
+/// <see cref="barrelCrowd"/> zombies inside its blast; otherwise the nearest zombie it can see.
+/// </summary>
+public sealed class KillTaskPilot
+{
+    /// <summary>Zombies this close to the player are shot first, whatever else is about.</summary>
+    public float threatDistance = 0f;
+
+    /// <summary>Live zombies a barrel must hold inside its blast before it is worth a shot.</summary>
+    public int barrelCrowd = 2;
+
+    /// <summary>Largest view turn per frame, in degrees; a thumb does not flick much faster.</summary>
+    public float maxTurnPerFrame = 4f;
+
+    /// <summary>Heights on a zombie body tried in turn for a clear line of sight (the parapet hides legs up close).</summary>
+    private static readonly float[] BodyHeights = [1.45f, 1.7f, 1.1f];
+
+    private const float BarrelAimHeight = 0.45f;
+    private const float Range = 100f;
+
+    private PlayerInputState? _input;
+    private MobileFireButton? _pressed;
+    private FirstPersonController? _controller;
+    private readonly List<GameObject> _players = new(2);
+
+    /// <summary>What the pilot is shooting at now (a zombie's or a barrel's object); null when idle.</summary>
+    public GameObject? Target { get; private set; }
+
+    /// <summary>Whether it held the trigger this frame.</summary>
+    public bool Firing { get; private set; }
+
+    /// <summary>One frame of play. Does nothing unless the kill task is running with its gun out.</summary>
+    public void Step()
+    {
+        var task = ZombieKillTask.Instance;
+        var fire = FireButtonOf(task);
+        if (task == null || !task.IsActiveAndEnabled || fire == null || !fire.GameObject.ActiveInHierarchy)
+        {
+            Target = null;
+            Release(_pressed);
+            return;
+        }
+        var cam = Camera.main;
+        if (!FindPlayer() || cam == null || !cam.IsAlive)
+        {
+            Release(fire);
+            return;
+        }
+
+        var eye = cam.Transform.Position;
+        if (!PickTarget(task, eye, out var target, out var aimAt))
+        {
+            Target = null;
+            Release(fire);
+            _input!.look = Vector2.Zero;
+            return;
+        }
+        Target = target;
+        Aim(cam.Transform, aimAt);
+
+        var onTarget = Physics.Raycast(eye, cam.Transform.Forward, out var hit, Range) && BelongsTo(hit.collider, target!);
+        if (onTarget)
+        {
+            if (_pressed != fire)
+            {
+                Release(_pressed);
+                fire.Press();
+                _pressed = fire;
+            }
+            Firing = true;
+        }
+        else
+        {
+            Release(fire);
+        }
+    }
+
+    private void Release(MobileFireButton? fire)
+    {
+        // Only lift what this pilot pressed: a mouse or pad holding the same button keeps it held.
+        if (fire != null && fire == _pressed && fire.IsAlive) fire.Release();
+        if (fire == _pressed) _pressed = null;
+        Firing = false;
+    }
+
+    private static MobileFireButton? FireButtonOf(ZombieKillTask? task)
+    {
+        if (task == null || !task.IsAlive || task.FireButton == null || !task.FireButton.IsAlive) return null;
+        return task.FireButton.GetComponent<MobileFireButton>() ?? task.FireButton.GetComponentInChildren<MobileFireButton>(true);
+    }
+
+    private bool FindPlayer()
+    {
+        if (_input != null && _input.IsAlive) return true;
+        GameObject.FindGameObjectsWithTag("Player", _players);
+        foreach (var p in _players)
+        {
+            _input = p.GetComponent<PlayerInputState>();
+            _controller = p.GetComponent<FirstPersonController>();
+            if (_input != null) return true;
+        }
+        return false;
+    }
+
+    private bool PickTarget(ZombieKillTask task, Vector3 eye, out GameObject? target, out Vector3 aimAt)
+    {
+        target = null;
+        aimAt = default;
+        var playerPos = _input!.Transform.Position;
+
+        // Nearest zombie that can be seen, and whether it is already at the gun.
+        Health? nearest = null;
+        var nearestPoint = Vector3.Zero;
+        var nearestDistance = float.PositiveInfinity;
+        foreach (var z in task.zombies)
+        {
+            if (!Live(z)) continue;
+            var d = Vector3.Distance(z!.Transform.Position, playerPos);
+            if (d >= nearestDistance || !VisiblePoint(eye, z, out var point)) continue;
+            nearest = z;
+            nearestPoint = point;
+            nearestDistance = d;
+        }
+        if (nearest != null && nearestDistance <= threatDistance)
+        {
+            target = nearest.GameObject;
+            aimAt = nearestPoint;
+            return true;
+        }
+
+        ExplosiveBarrel? best = null;
+        var bestCount = barrelCrowd - 1;
+        foreach (var b in task.barrell)
+        {
+            if (b == null || !b.IsAlive || b.exploded || !b.GameObject.ActiveInHierarchy) continue;
+            var count = 0;
+            var reach = b.explosionRadius * 0.85f; // zombies keep walking while the bullets fly
+            foreach (var z in task.zombies)
+                if (Live(z) && Vector3.Distance(z!.Transform.Position, b.Transform.Position) <= reach) count++;
+            if (count <= bestCount) continue;
+            var point = b.Transform.Position + new Vector3(0f, BarrelAimHeight, 0f);
+            if (!Clear(eye, point, b.GameObject)) continue;
+            best = b;
+            bestCount = count;
+        }
+        if (best != null)
+        {
+            target = best.GameObject;
+            aimAt = best.Transform.Position + new Vector3(0f, BarrelAimHeight, 0f);
+            return true;
+        }
+
+        if (nearest == null) return false;
+        target = nearest.GameObject;
+        aimAt = nearestPoint;
+        return true;
+    }
+
+    private static bool Live(Health? z) => z != null && z.IsAlive && !z.isDead && z.GameObject.ActiveInHierarchy;
+
+    private static bool VisiblePoint(Vector3 eye, Health z, out Vector3 point)
+    {
+        foreach (var h in BodyHeights)
+        {
+            point = z.Transform.Position + new Vector3(0f, h, 0f);
+            if (Clear(eye, point, z.GameObject)) return true;
+        }
+        point = default;
+        return false;
+    }
+
+    private static bool Clear(Vector3 eye, Vector3 point, GameObject target)
+    {
+        var to = point - eye;
+        var len = to.Length();
+        if (len < 0.01f) return true;
+        return Physics.Raycast(eye, to / len, out var hit, len + 0.5f) && BelongsTo(hit.collider, target);
+    }
+
+    private static bool BelongsTo(Collider? c, GameObject target) =>
+        c != null && (c.GameObject == target || c.Transform.IsChildOf(target.Transform));
+
+    /// <summary>
+    /// Swipes towards the point. The controller turns its target angles by look × sensitivity and
+    /// eases the view after them, so the swipe is measured against the target angles, corrected by
+    /// whatever the camera adds on top (recoil, shake).
+    /// </summary>
+    private void Aim(Transform cam, Vector3 point)
+    {
+        var dir = point - cam.Position;
+        if (dir.LengthSquared() < 1e-6f) return;
+        dir = Vector3.Normalize(dir);
+        var wantYaw = MathF.Atan2(dir.X, dir.Z) * (180f / MathF.PI);
+        var wantPitch = -MathF.Asin(Math.Clamp(dir.Y, -1f, 1f)) * (180f / MathF.PI);
+
+        var f = cam.Forward;
+        var camYaw = MathF.Atan2(f.X, f.Z) * (180f / MathF.PI);
+        var camPitch = -MathF.Asin(Math.Clamp(f.Y, -1f, 1f)) * (180f / MathF.PI);
+
+        float dYaw, dPitch, sensitivity;
+        if (_controller != null && _controller.IsAlive)
+        {
+            // Camera offset over the controller's eased angles, then the gap from the target angles.
+            var extraYaw = MathUtil.DeltaAngle(_controller._currentYaw, camYaw);
+            var extraPitch = camPitch - _controller._currentPitch;
+            dYaw = MathUtil.DeltaAngle(_controller._targetYaw, wantYaw - extraYaw);
+            dPitch = wantPitch - extraPitch - _controller._targetPitch;
+            sensitivity = MathF.Max(0.01f, _controller.SwipeSensitivity);
+        }
+        else
+        {
+            dYaw = MathUtil.DeltaAngle(camYaw, wantYaw) * 0.5f;
+            dPitch = (wantPitch - camPitch) * 0.5f;
+            sensitivity = 1f;
+        }
+        dYaw = Math.Clamp(dYaw, -maxTurnPerFrame, maxTurnPerFrame);
+        dPitch = Math.Clamp(dPitch, -maxTurnPerFrame, maxTurnPerFrame);
+        // The controller adds look.x to the yaw and subtracts look.y from the pitch.
+        var look = new Vector2(dYaw / sensitivity, -dPitch / sensitivity);
+        // Below the controller's dead zone a swipe would be dropped anyway; leave the rest to the aim assist.
+        _input!.look = look.LengthSquared() >= 0.01f ? look : Vector2.Zero;
+    }
+}

@@ -1,0 +1,112 @@
+using System.Numerics;
+using Outbreak.Game.Combat.Weapons;
+using Outbreak.Game.Level;
+using Outbreak.Platform.Engine;
+using Outbreak.Platform.Input;
+using Outbreak.Platform.UI;
+using Color = Outbreak.Platform.Rendering.Color;
+
+namespace Outbreak.Game.Combat.Player;
+
+/// <summary>
+/// The fight's controls on the HUD, built under the HUD root and wired to a <see cref="PlayerRig"/>:
+/// the red damage flash over the whole screen, the health bar (top left), the look pad (right
+/// side, for a finger or the mouse with a free cursor), the fire button (bottom right) and the
+/// night-vision button above it. The fire button and the night-vision button start hidden: the
+/// kill task shows them when it runs.
+/// </summary>
+public sealed class CombatHudWidgets
+{
+    public static readonly Color FireColor = new(0.78f, 0.12f, 0.08f, 0.9f);
+    public static readonly Color HealthFill = new(0.86f, 0.16f, 0.12f, 1f);
+
+    public required UIImage RedFlash { get; init; }
+    public required Slider HealthSlider { get; init; }
+    public required MobileLookTrackpad LookPad { get; init; }
+    public required MobileFireButton FireButton { get; init; }
+    /// <summary>Null when the build was told to leave it out (the kill task brings its own).</summary>
+    public required UIButton? NightVisionButton { get; init; }
+
+    /// <summary>The fire button's object (what the kill task calls its <c>FireButton</c>).</summary>
+    public GameObject FireButtonObject => FireButton.GameObject;
+
+    /// <summary>The night-vision button's object (the kill task's <c>NightVisionBtn</c>), if built.</summary>
+    public GameObject? NightVisionButtonObject => NightVisionButton?.GameObject;
+
+    public static CombatHudWidgets Build(Transform hudRoot, PlayerRig rig, bool withNightVisionButton = true)
+    {
+        var flash = UIFactory.Image(hudRoot, "RedFlash", new Color(1f, 0f, 0f, 0f));
+        flash.rectTransform.Stretch();
+        flash.raycastTarget = false;
+
+        var health = UIFactory.Slider(hudRoot, "HealthSlider", 0f, rig.Health.maxHealth, rig.Health.maxHealth);
+        health.rectTransform.Place(UIAnchor.TopLeft, new Vector2(64f, -112f), new Vector2(300f, 26f));
+        // A display, not a control: no pointer reaches it, and it keeps its full colours.
+        health.raycastTarget = false;
+        health.fillColor = HealthFill;
+        var heart = UIFactory.Image(health.Transform, "Heart", Color.white, Sprite.Icon(SpriteShape.Heart));
+        heart.raycastTarget = false;
+        heart.rectTransform.Place(UIAnchor.Left, new Vector2(-34f, 0f), new Vector2(28f, 28f));
+
+        // Up on the right, clear of the view's centre and of the buttons below it.
+        var padImage = UIFactory.Image(hudRoot, "LookPad", new Color(1f, 1f, 1f, 0.05f), Sprite.RoundedRect(28f));
+        padImage.rectTransform.Place(UIAnchor.Right, new Vector2(-40f, 200f), new Vector2(400f, 260f));
+        var pad = padImage.GameObject.AddComponent<MobileLookTrackpad>();
+        pad.inputs = rig.Input;
+        var hint = UIFactory.HudText(padImage.Transform, "Hint", "DRAG TO AIM", 18f);
+        hint.color = new Color(1f, 1f, 1f, 0.25f);
+        hint.rectTransform.Place(UIAnchor.Bottom, new Vector2(0f, 24f), new Vector2(300f, 28f));
+
+        var fireImage = UIFactory.Image(hudRoot, "FireButton", FireColor, Sprite.Circle);
+        fireImage.rectTransform.Place(UIAnchor.BottomRight, new Vector2(-70f, 60f), new Vector2(170f, 170f));
+        var fireIcon = UIFactory.Image(fireImage.Transform, "Icon", Color.white, Sprite.Crosshair);
+        fireIcon.raycastTarget = false;
+        fireIcon.rectTransform.Stretch(40f, 46f, 40f, 34f);
+        var fireLabel = UIFactory.HudText(fireImage.Transform, "Label", "FIRE", 22f);
+        fireLabel.rectTransform.Place(UIAnchor.Bottom, new Vector2(0f, 14f), new Vector2(120f, 28f));
+        var fire = fireImage.GameObject.AddComponent<MobileFireButton>();
+        fire.weapon = rig.Gun;
+        fire.image = fireImage;
+        fire.normalTint = FireColor;
+        fire.pressedTint = new Color(1f, 0.35f, 0.2f, 1f);
+        fire.desktopInput = rig.Input;
+        fire.onHoldChanged += rig.CameraSway.SetFiring;
+        fire.onHoldChanged += rig.GunSway.SetFiring;
+        fireImage.GameObject.SetActive(false);
+
+        UIButton? nightVision = null;
+        if (withNightVisionButton)
+        {
+            nightVision = UIFactory.IconButton(hudRoot, "NightVisionButton", SpriteShape.Eye, ToggleNightVision, DesktopControls.NightVision);
+            nightVision.rectTransform.Place(UIAnchor.BottomRight, new Vector2(-111f, 260f), new Vector2(88f, 88f));
+            nightVision.GameObject.SetActive(false);
+        }
+
+        rig.Health.healthSlider = health;
+        rig.Health.redFlashImage = flash;
+        rig.Gun.fireButton = fire;
+        rig.Gun.fireButtonUI = fireImage.GameObject;
+        rig.RootSway.fireButton = fire;
+
+        if (UIManager.HasInstance)
+        {
+            var ui = UIManager.Instance!;
+            if (ui.Crosshair != null && ui.Crosshair.IsAlive) rig.Gun.crosshairImage = ui.Crosshair;
+            if (ui.nightvision == null || !ui.nightvision.IsAlive) ui.nightvision = rig.NightVision;
+        }
+
+        return new CombatHudWidgets
+        {
+            RedFlash = flash,
+            HealthSlider = health,
+            LookPad = pad,
+            FireButton = fire,
+            NightVisionButton = nightVision,
+        };
+    }
+
+    private static void ToggleNightVision()
+    {
+        if (UIManager.HasInstance) UIManager.Instance!.ToggleNightVision();
+    }
+}

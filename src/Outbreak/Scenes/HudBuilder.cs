@@ -1,0 +1,147 @@
+using System.Numerics;
+using Outbreak.Content.Audio;
+using Outbreak.Game.Level;
+using Outbreak.Platform.Engine;
+using Outbreak.Platform.Input;
+using Outbreak.Platform.UI;
+using Color = Outbreak.Platform.Rendering.Color;
+using static Outbreak.Scenes.HudKit;
+
+namespace Outbreak.Scenes;
+
+/// <summary>
+/// Lays out the in-level HUD and wires its buttons and sliders to the <see cref="UIManager"/>.
+/// The HUD group (cash, objective, crosshair, pause and skip) sits under <see cref="UIManager.gamecanvas"/>;
+/// the panels sit on a canvas of their own above it, so hiding the HUD during a cutscene never
+/// hides a result panel.
+/// </summary>
+public static class HudBuilder
+{
+    public static UIManager Build()
+    {
+        var root = new GameObject("UIManager");
+        var ui = root.AddComponent<UIManager>();
+        ui.BGGameplay = GameSounds.GameplayMusic;
+        ui.WinSfx = GameSounds.WinJingle;
+
+        var hud = UICanvas.Create("GameCanvas", 0, root.Transform);
+        ui.gamecanvas = hud.GameObject;
+        BuildHud(ui, hud.Transform);
+
+        var panels = UICanvas.Create("PanelCanvas", 10, root.Transform);
+        BuildCompletePanel(ui, panels.Transform);
+        BuildFailedPanel(ui, panels.Transform);
+        BuildPausePanel(ui, panels.Transform);
+        BuildLoadingPanel(ui, panels.Transform);
+        return ui;
+    }
+
+    private static void BuildHud(UIManager ui, Transform hud)
+    {
+        var cash = Rect(hud, "Cash", UIAnchor.TopLeft, new Vector2(20, -20), new Vector2(190, 52));
+        Image(cash, PanelColor, Sprite.RoundedRect(14f));
+        Image(Rect(cash.Transform, "Coin", UIAnchor.Left, new Vector2(30, 0), new Vector2(32, 32), UIAnchor.Center),
+            Accent, Sprite.Icon(SpriteShape.Coin));
+        ui.CurrencyTxt = Text(cash.Transform, "CurrencyTxt", "0", 30, UIAnchor.Left, new Vector2(56, 0), new Vector2(124, 44),
+            TextAnchor.MiddleLeft);
+        ui.CurrencyTxt.rectTransform.pivot = UIAnchor.Left;
+
+        var objective = Rect(hud, "ObjectivePanel", UIAnchor.Top, new Vector2(0, -20), new Vector2(620, 50));
+        Image(objective, PanelColor, Sprite.RoundedRect(14f));
+        ui.ObjectiveTxt = Text(objective.Transform, "ObjectiveTxt", "", 26, UIAnchor.Center, Vector2.Zero, new Vector2(600, 46));
+        ui.ObjectiveTxt.autoShrink = true;
+        ui.ObjectivePanel = objective.GameObject;
+        objective.GameObject.SetActive(false);
+
+        ui.Crosshair = Image(Rect(hud, "Crosshair", UIAnchor.Center, Vector2.Zero, new Vector2(56, 56)),
+            new Color(1f, 1f, 1f, 0.9f), Sprite.Crosshair);
+
+        Button(hud, "PauseBtn", "", UIAnchor.TopRight, new Vector2(-20, -20), new Vector2(60, 60), Neutral, ui.Pause,
+            Key.Escape, SpriteShape.Pause, GamepadButton.Start);
+        Button(hud, "SkipBtn", "SKIP", UIAnchor.TopRight, new Vector2(-92, -20), new Vector2(150, 60), Calm,
+            ui.OnSkipButtonPressed, icon: SpriteShape.Video);
+
+        var drive = Button(hud, "DriveBtn", "DRIVE", UIAnchor.BottomRight, new Vector2(-40, 40), new Vector2(180, 80), Accent,
+            static () => { }, Key.F);
+        ui.DriveBtn = drive.GameObject;
+        drive.GameObject.SetActive(false);
+
+        BuildScanResult(ui, hud);
+    }
+
+    private static void BuildScanResult(UIManager ui, Transform hud)
+    {
+        var panel = Rect(hud, "FeverResultUI", UIAnchor.Right, new Vector2(-20, 40), new Vector2(380, 190));
+        Image(panel, PanelColor, Sprite.RoundedRect(16f));
+        ui.FeverDescriptionTxt = Line(panel.Transform, "FeverDescriptionTxt", "Temperature", 60, TextAnchor.MiddleLeft, 20);
+        ui.FeverValueTxt = Line(panel.Transform, "FeverValueTxt", "", 60, TextAnchor.MiddleRight, -20);
+        ui.BodyDescriptionTxt = Line(panel.Transform, "BodyDescriptionTxt", "Body scan", -10, TextAnchor.MiddleLeft, 20);
+        ui.BodyValueTxt = Line(panel.Transform, "BodyValueTxt", "", -10, TextAnchor.MiddleRight, -20);
+        ui.feverResultUI = panel.GameObject;
+        panel.GameObject.SetActive(false);
+    }
+
+    private static UIText Line(Transform parent, string name, string text, float y, TextAnchor alignment, float x) =>
+        Text(parent, name, text, 26, UIAnchor.Center, new Vector2(x, y), new Vector2(340, 50), alignment);
+
+    private static void BuildCompletePanel(UIManager ui, Transform canvas)
+    {
+        var panel = Panel(canvas, "TaskCompletePanel", new Vector2(560, 380), out var card);
+        Text(card, "Title", "TASK COMPLETE", 46, UIAnchor.Top, new Vector2(0, -60), new Vector2(520, 70), color: Accent);
+        Text(card, "Reward", "Reward paid into your cash", 24, UIAnchor.Top, new Vector2(0, -120), new Vector2(520, 40));
+        var next = Button(card, "NextBtn", "NEXT", UIAnchor.Bottom, new Vector2(0, 130), new Vector2(300, 70), Calm,
+            ui.OnNextTaskButton, Key.Enter, SpriteShape.ArrowRight, GamepadButton.A);
+        Button(card, "RestartBtn", "RESTART", UIAnchor.Bottom, new Vector2(-95, 40), new Vector2(170, 60), Neutral,
+            ui.OnRestartTaskButton, Key.R, SpriteShape.Restart);
+        Button(card, "HomeBtn", "HOME", UIAnchor.Bottom, new Vector2(95, 40), new Vector2(170, 60), Neutral,
+            ui.OnHomeButton, Key.H, SpriteShape.Home);
+        panel.firstSelected = next;
+        ui.TaskCompletePanel = panel.GameObject;
+    }
+
+    private static void BuildFailedPanel(UIManager ui, Transform canvas)
+    {
+        var panel = Panel(canvas, "TaskFailedPanel", new Vector2(560, 340), out var card);
+        Text(card, "Title", "TASK FAILED", 46, UIAnchor.Top, new Vector2(0, -60), new Vector2(520, 70), color: Danger);
+        Text(card, "Hint", "The checkpoint fell. Try again.", 24, UIAnchor.Top, new Vector2(0, -120), new Vector2(520, 40));
+        // The failed panel has no hide of its own in the runner; its buttons take it down.
+        var restart = Button(card, "RestartBtn", "RESTART", UIAnchor.Bottom, new Vector2(-110, 60), new Vector2(200, 70), Calm,
+            () => { ui.HideTaskFailedPanel(); ui.OnRestartTaskButton(); }, Key.R, SpriteShape.Restart, GamepadButton.A);
+        Button(card, "HomeBtn", "HOME", UIAnchor.Bottom, new Vector2(110, 60), new Vector2(200, 70), Neutral,
+            () => { ui.HideTaskFailedPanel(); ui.OnHomeButton(); }, Key.H, SpriteShape.Home);
+        panel.firstSelected = restart;
+        ui.TaskFailedPanel = panel.GameObject;
+    }
+
+    private static void BuildPausePanel(UIManager ui, Transform canvas)
+    {
+        var panel = Panel(canvas, "PausePanel", new Vector2(560, 460), out var card);
+        Text(card, "Title", "PAUSED", 46, UIAnchor.Top, new Vector2(0, -55), new Vector2(520, 70), color: Accent);
+        Text(card, "MusicLabel", "Music", 26, UIAnchor.Top, new Vector2(-180, -130), new Vector2(140, 40), TextAnchor.MiddleLeft);
+        ui.music = Slider(card, "MusicSlider", UIAnchor.Top, new Vector2(70, -130), new Vector2(320, 36), 0f);
+        ui.music.onValueChanged += _ => ui.SetMusicVolumeSetting();
+        Text(card, "SoundLabel", "Sound", 26, UIAnchor.Top, new Vector2(-180, -190), new Vector2(140, 40), TextAnchor.MiddleLeft);
+        ui.sound = Slider(card, "SoundSlider", UIAnchor.Top, new Vector2(70, -190), new Vector2(320, 36), 0f);
+        ui.sound.onValueChanged += _ => ui.SetSoundVolumeSetting();
+        var resume = Button(card, "ResumeBtn", "RESUME", UIAnchor.Bottom, new Vector2(0, 130), new Vector2(300, 70), Calm,
+            ui.Resume, Key.Escape, SpriteShape.Play, GamepadButton.Start);
+        Button(card, "RestartBtn", "RESTART", UIAnchor.Bottom, new Vector2(-95, 40), new Vector2(170, 60), Neutral,
+            ui.OnRestartTaskButton, Key.R, SpriteShape.Restart);
+        Button(card, "HomeBtn", "HOME", UIAnchor.Bottom, new Vector2(95, 40), new Vector2(170, 60), Neutral,
+            ui.OnHomeButton, Key.H, SpriteShape.Home);
+        panel.firstSelected = resume;
+        ui.PausePanel = panel.GameObject;
+    }
+
+    private static void BuildLoadingPanel(UIManager ui, Transform canvas)
+    {
+        var screen = Fill(canvas, "LoadingPanel");
+        Image(screen, new Color(0.02f, 0.03f, 0.03f, 1f), raycastTarget: true);
+        screen.GameObject.AddComponent<UIPanel>();
+        Text(screen.Transform, "Title", "LOADING...", 44, UIAnchor.Center, new Vector2(0, 60), new Vector2(600, 70), color: Accent);
+        ui.LoadingSlider = Slider(screen.Transform, "LoadingSlider", UIAnchor.Center, new Vector2(0, -20), new Vector2(640, 28), 0f);
+        ui.LoadingSlider.interactable = false;
+        ui.LoadingPanel = screen.GameObject;
+        screen.GameObject.SetActive(false);
+    }
+}
