@@ -15,4 +15,7 @@ internal interface IPointerRouter
 
     /// <summary>True when this frame's submit key (Enter, Space, gamepad A) went to a focused control.</summary>
     bool ConsumedSubmit { get; }
+
+    /// <summary>True when a key or gamepad button that went down this frame clicked a UI control.</summary>
+    bool Consumed(Key key, GamepadButton pad);
 }

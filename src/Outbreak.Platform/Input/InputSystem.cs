@@ -122,6 +122,12 @@ public sealed partial class InputSystem : IInputSource
     /// <summary>True when this frame's submit key went to a focused UI control instead of the game.</summary>
     public bool SubmitConsumedByUI => Router?.ConsumedSubmit ?? false;
 
+    /// <summary>
+    /// True when this frame's press of the key (or gamepad button) clicked a UI control (a hotkey or
+    /// the focused button), so the game should not act on it a second time.
+    /// </summary>
+    public bool ConsumedByUI(Key key, GamepadButton pad = GamepadButton.None) => Router?.Consumed(key, pad) ?? false;
+
     public void Poll()
     {
         (_before, _now) = (_now, _before);

@@ -81,7 +81,8 @@ public class PlayerInputState : Behaviour
         var ui = input.Router;
         var uiModal = ui?.WantsCursor ?? false;
 
-        pausePressed = DesktopControls.PausePressed(input);
+        // A press that clicked a button (its hotkey) is the button's, not the player's.
+        pausePressed = DesktopControls.PausePressed(input) && !input.ConsumedByUI(DesktopControls.Pause, DesktopControls.PadPause);
         if (uiModal)
         {
             look = Vector2.Zero;
@@ -113,13 +114,12 @@ public class PlayerInputState : Behaviour
             analogMovement = false;
         }
 
-        var submitTaken = input.SubmitConsumedByUI;
-        if (DesktopControls.JumpPressed(input) && !submitTaken) jump = true;
+        if (DesktopControls.JumpPressed(input) && !input.ConsumedByUI(DesktopControls.Jump, DesktopControls.PadJump)) jump = true;
         else if (!DesktopControls.JumpHeld(input)) jump = false;
 
         sprint = DesktopControls.SprintHeld(input);
         fire = DesktopControls.FireHeld(input);
-        interactPressed = DesktopControls.InteractPressed(input);
-        nightVisionPressed = DesktopControls.NightVisionPressed(input);
+        interactPressed = DesktopControls.InteractPressed(input) && !input.ConsumedByUI(DesktopControls.Interact, DesktopControls.PadInteract);
+        nightVisionPressed = DesktopControls.NightVisionPressed(input) && !input.ConsumedByUI(DesktopControls.NightVision, DesktopControls.PadNightVision);
     }
 }

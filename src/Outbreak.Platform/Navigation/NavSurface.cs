@@ -30,7 +30,7 @@ public sealed partial class NavSurface
     public NavGrid Grid { get; private set; }
 
     /// <summary>
-    /// Search work the queue may do per tick, across all requests, in nodes (about 0.2 µs each). Requests
+    /// Search work the queue may do per tick, across all requests, in nodes (about 0.15 µs each once warm). Requests
     /// beyond it wait for later ticks with <see cref="NavAgent.PathPending"/> set.
     /// </summary>
     public int NodesPerFrame { get; set; }

@@ -18,6 +18,7 @@ public sealed unsafe partial class RaylibRenderer
     private int[] _sortItems = new int[64];
     private Matrix4x4[] _worlds = new Matrix4x4[64];
     private int _chosenCount;
+    private readonly float[] _lightRange = new float[ShaderSources.MaxLights];
     private int _lastMask = -1;
     private int _locLightMask;
 
@@ -177,12 +178,33 @@ public sealed unsafe partial class RaylibRenderer
         for (var i = 0; i < count; i++)
         {
             var l = _chosen[i]!;
-            var type = l.type switch { LightType.Spot => 1f, LightType.Directional => 2f, _ => 0f };
-            _lightPosType[i] = new Vector4(l.Transform.Position, type);
             var k = MathF.Max(0f, l.intensity);
-            _lightColorRange[i] = new Vector4(l.color.r * k, l.color.g * k, l.color.b * k, MathF.Max(0.01f, l.range));
-            var half = Math.Clamp(l.spotAngle, 1f, 179f) * 0.5f * MathF.PI / 180f;
-            _lightDirCone[i] = new Vector4(Vector3.Normalize(l.Transform.Forward), MathF.Cos(half));
+            var dir = Vector3.Normalize(l.Transform.Forward);
+            var range = MathF.Max(0.01f, l.range);
+            switch (l.type)
+            {
+                case LightType.Directional:
+                    // Far enough away to be parallel, with no fall-off and no cone.
+                    _lightPosType[i] = new Vector4(eye - (dir * 10000f), 1f);
+                    _lightColorRange[i] = new Vector4(l.color.r * k, l.color.g * k, l.color.b * k, 0f);
+                    _lightDirCone[i] = new Vector4(dir, -2f);
+                    break;
+                case LightType.Spot:
+                    var half = Math.Clamp(l.spotAngle, 1f, 179f) * 0.5f * MathF.PI / 180f;
+                    var edge = MathF.Cos(half);
+                    // The rim softens over the outer third of the cone.
+                    var soft = MathF.Max(1e-3f, MathF.Cos(half * 0.66f) - edge);
+                    _lightPosType[i] = new Vector4(l.Transform.Position, 1f / soft);
+                    _lightColorRange[i] = new Vector4(l.color.r * k, l.color.g * k, l.color.b * k, 1f / (range * range));
+                    _lightDirCone[i] = new Vector4(dir, edge);
+                    break;
+                default:
+                    _lightPosType[i] = new Vector4(l.Transform.Position, 1f);
+                    _lightColorRange[i] = new Vector4(l.color.r * k, l.color.g * k, l.color.b * k, 1f / (range * range));
+                    _lightDirCone[i] = new Vector4(dir, -2f);
+                    break;
+            }
+            _lightRange[i] = l.type == LightType.Directional ? float.PositiveInfinity : range;
         }
         stats.Lights = count;
         _chosenCount = count;
@@ -347,12 +369,7 @@ public sealed unsafe partial class RaylibRenderer
         for (var i = 0; i < _chosenCount; i++)
         {
             var pt = _lightPosType[i];
-            if (pt.W > 1.5f)
-            {
-                mask |= 1 << i;
-                continue;
-            }
-            var reach = _lightColorRange[i].W + radius;
+            var reach = _lightRange[i] + radius;
             if (Vector3.DistanceSquared(centre, new Vector3(pt.X, pt.Y, pt.Z)) < reach * reach) mask |= 1 << i;
         }
         return mask;

@@ -25,9 +25,12 @@ internal static class ShaderSources
         }
         """;
 
-    // Lights: position + type (0 point, 1 spot, 2 directional); colour × intensity + range;
-    // direction + cosine of the cone's half angle. Emission arrives in colEmission with its
-    // strength in alpha (× 4), so an unlit surface is black diffuse plus full emission.
+    // Every light takes one branch-free path, which the software rasteriser runs far faster than
+    // a per-type branch: position + 1/softness of the cone edge; colour × intensity + 1/range²;
+    // direction + cosine of the cone's half angle. A point light has a cone cosine of -2 (always
+    // inside); a directional light sits very far away with no fall-off. Emission arrives in
+    // colEmission with its strength in alpha (× 4), so an unlit surface is black diffuse plus
+    // full emission.
     public const string LitFragment = """
         #version 330
         in vec3 fragPosition;
@@ -39,7 +42,6 @@ internal static class ShaderSources
         uniform vec3 fogColor;
         uniform float fogDensity;
         uniform int lightCount;
-        uniform int lightMask;
         uniform vec4 lightPosType[8];
         uniform vec4 lightColorRange[8];
         uniform vec4 lightDirCone[8];
@@ -51,30 +53,15 @@ internal static class ShaderSources
             for (int i = 0; i < 8; i++)
             {
                 if (i >= lightCount) break;
-                if (((lightMask >> i) & 1) == 0) continue;
                 vec4 pt = lightPosType[i];
                 vec4 cr = lightColorRange[i];
-                vec3 l;
-                float att = 1.0;
-                if (pt.w > 1.5)
-                {
-                    l = -lightDirCone[i].xyz;
-                }
-                else
-                {
-                    vec3 d = pt.xyz - fragPosition;
-                    float dist = length(d);
-                    l = d / max(dist, 0.0001);
-                    float k = clamp(1.0 - (dist * dist) / (cr.w * cr.w), 0.0, 1.0);
-                    att = k * k;
-                    if (pt.w > 0.5)
-                    {
-                        float c = dot(-l, lightDirCone[i].xyz);
-                        float edge = lightDirCone[i].w;
-                        att *= smoothstep(edge, mix(edge, 1.0, 0.35), c);
-                    }
-                }
-                lit += cr.rgb * (max(dot(n, l), 0.0) * att);
+                vec4 dc = lightDirCone[i];
+                vec3 d = pt.xyz - fragPosition;
+                float dist2 = dot(d, d);
+                vec3 l = d * inversesqrt(dist2 + 0.000001);
+                float k = clamp(1.0 - dist2 * cr.w, 0.0, 1.0);
+                float spot = clamp((dot(-l, dc.xyz) - dc.w) * pt.w, 0.0, 1.0);
+                lit += cr.rgb * (max(dot(n, l), 0.0) * k * k * spot);
             }
             vec3 color = colDiffuse.rgb * lit + colEmission.rgb * (colEmission.a * 4.0);
             float fd = fogDensity * length(viewPos - fragPosition);

@@ -7,6 +7,8 @@ public sealed partial class UIEventSystem
 {
     private readonly List<HeldKey> _keyHeld = new();
     private readonly List<HeldKey> _toClick = new();
+    private Key _submitKey;
+    private GamepadButton _submitPad;
     private UIPanel? _lastScope;
     private bool _keyboardInUse;
 
@@ -43,6 +45,7 @@ public sealed partial class UIEventSystem
     private void RouteKeys(InputSystem input)
     {
         _consumedSubmit = false;
+        _toClick.Clear();
         ReleaseHeldKeys(input);
         var scope = _topModal;
         RouteHotkeys(input, scope);
@@ -95,6 +98,8 @@ public sealed partial class UIEventSystem
             if ((key != Key.None || pad != GamepadButton.None) && !UsedByHotkey(key, pad))
             {
                 _consumedSubmit = true;
+                _submitKey = key;
+                _submitPad = pad;
                 var s = selected;
                 s.KeyPressChanged(true);
                 _keyHeld.Add(new HeldKey(s, key, pad));
@@ -128,6 +133,14 @@ public sealed partial class UIEventSystem
             _keyHeld.Add(h);
             ((UIButton)h.Button).Click();
         }
+    }
+
+    /// <summary>Keys and gamepad buttons whose press this frame clicked something.</summary>
+    internal bool ConsumedThisFrame(Key key, GamepadButton pad)
+    {
+        if (UsedByHotkey(key, pad)) return true;
+        if (!_consumedSubmit) return false;
+        return (key != Key.None && key == _submitKey) || (pad != GamepadButton.None && pad == _submitPad);
     }
 
     private bool UsedByHotkey(Key key, GamepadButton pad)

@@ -81,6 +81,7 @@ public sealed partial class UIEventSystem : IPointerRouter
     bool IPointerRouter.IsPointerOverUI(int pointerId) => IsOverUI(pointerId);
     bool IPointerRouter.WantsCursor => _topModal != null;
     bool IPointerRouter.ConsumedSubmit => _consumedSubmit;
+    bool IPointerRouter.Consumed(Key key, GamepadButton pad) => ConsumedThisFrame(key, pad);
 
     internal void AddCanvas(UICanvas c)
     {

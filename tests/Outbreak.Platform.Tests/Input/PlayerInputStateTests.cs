@@ -190,4 +190,27 @@ public class PlayerInputStateTests
         Assert.False(pause.GameObject.ActiveSelf);
         Assert.True(rig.Fake.CursorLocked);
     }
+
+    [Fact]
+    public void A_key_that_clicked_its_button_is_not_also_the_players_action()
+    {
+        var (rig, player) = Make();
+        using var _ = rig;
+        var toggles = 0;
+        var nv = UIFactory.IconButton(rig.Canvas.Transform, "NightVision", SpriteShape.Eye, () => toggles++, DesktopControls.NightVision);
+        rig.Step();
+        rig.Fake.Press(Key.N);
+        rig.Step();
+        Assert.Equal(1, toggles);
+        Assert.False(player.nightVisionPressed);
+        Assert.True(rig.Input.ConsumedByUI(Key.N));
+        rig.Fake.Release(Key.N);
+        rig.Step();
+
+        nv.GameObject.SetActive(false); // no button showing: the key is the player's again
+        rig.Fake.Press(Key.N);
+        rig.Step();
+        Assert.Equal(1, toggles);
+        Assert.True(player.nightVisionPressed);
+    }
 }

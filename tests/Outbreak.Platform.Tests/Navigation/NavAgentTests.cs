@@ -237,6 +237,27 @@ public class NavAgentTests
             Assert.True(NavTestLevels.Horizontal(a.Position, new Vector3(4f, 0f, 3f)) < 3f);
     }
 
+    [Fact]
+    public void A_crowd_pressed_into_a_corner_of_the_ground_stays_on_it()
+    {
+        var surface = NavTestLevels.OpenField();
+        var agents = new List<NavAgent>();
+        for (int i = 0; i < 30; i++)
+            agents.Add(NavTestLevels.Place(surface, new Vector3(-6f + (i % 6) * 1.1f, 0f, -6f + (i / 6) * 1.1f)));
+        foreach (var a in agents)
+            a.SetDestination(new Vector3(25f, 0f, 25f)); // beyond the corner at (10, 10)
+
+        Run(surface, 900, () =>
+        {
+            foreach (var a in agents)
+                Assert.True(surface.IsOnSurface(a.Position), $"an agent was pushed off the ground to {a.Position}");
+        });
+
+        // Packed into the corner (30 agents a metre across fill a quarter disc of about 6 m), not spread along the edges.
+        foreach (var a in agents)
+            Assert.True(NavTestLevels.Horizontal(a.Position, new Vector3(9.5f, 0f, 9.5f)) < 7.5f, $"{a.Position}");
+    }
+
     [Theory]
     [InlineData(30, 1024, 25f, 20)]   // from across the yard
     [InlineData(200, 2048, 8f, 10)]   // a horde within chasing range

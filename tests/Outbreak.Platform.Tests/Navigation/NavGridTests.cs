@@ -143,4 +143,22 @@ public class NavGridTests
         Assert.InRange(end.X, 2.25f, 2.5f);
         Assert.Equal(1f, end.Z, 0.01f);
     }
+
+    [Theory]
+    [InlineData(0.001f)]
+    [InlineData(0.0001f)]
+    [InlineData(0.00001f)]
+    public void A_move_grazing_an_edge_ends_on_the_surface(float slope)
+    {
+        // Along the wall's west clearance edge (x = -0.75, a cell boundary), drifting into it ever so slightly.
+        var grid = NavGrid.Build(NavTestLevels.Settings(), [NavTestLevels.Field], [NavTestLevels.Wall]);
+        for (int i = 0; i < 40; i++)
+        {
+            var from = new Vector3(-0.75f - 0.0002f * i, 0f, -2f + 0.05f * i);
+            var to = from + new Vector3(slope * 4f + 0.0002f * i, 0f, 4f);
+            var end = grid.MoveAlongSurface(from, to, out _);
+            Assert.True(grid.IsOnSurface(end), $"{from} -> {to} ended off the surface at {end}");
+        }
+    }
 }
+

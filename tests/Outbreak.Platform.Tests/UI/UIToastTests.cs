@@ -42,13 +42,13 @@ public class UIToastTests
     }
 
     [Fact]
-    public void A_fading_toast_does_not_take_clicks_meant_for_the_view()
+    public void A_toast_does_not_take_clicks_meant_for_the_view()
     {
         using var rig = new UIRig();
         var toast = UIFactory.Toast(rig.Canvas.Transform);
         toast.Show("Hello");
         rig.Step();
-        Assert.False(UIEventSystem.IsPointerOverUI(0) && rig.Events.Raycast(UIRig.Centre(toast)) != null);
+        Assert.True(toast.isShowing);
         Assert.Null(rig.Events.Raycast(UIRig.Centre(toast)));
     }
 }

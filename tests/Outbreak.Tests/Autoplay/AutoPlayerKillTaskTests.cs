@@ -61,7 +61,7 @@ public sealed class AutoPlayerKillTaskTests
         using var _ = f;
         var task = GameObject.FindFirstObjectByType<ZombieKillTask>(includeInactive: true)!;
         var intruder = task.zombies[3]!;
-        intruder.Transform.Position = new Vector3(1.2f, 0, 0.9f); // at the foot of the parapet, within reach
+        intruder.Transform.Position = new Vector3(1.0f, 0, 0.8f); // at the foot of the parapet, within reach
         var deaths = new List<Health>();
         void Count(Health h) => deaths.Add(h);
         Health.OnDeath += Count;

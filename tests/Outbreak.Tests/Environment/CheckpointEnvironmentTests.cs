@@ -183,4 +183,26 @@ public sealed class CheckpointEnvironmentTests : IDisposable
         // and the ground a few steps away from it is walkable
         Assert.True(_nav.SamplePosition(new Vector3(x, 0f, z), 6f, out _), $"nothing walkable near the {what}");
     }
+
+    [Fact]
+    public void The_night_look_lasts_while_the_level_is_loaded_and_goes_with_it()
+    {
+        var engine = _game.Engine;
+        engine.Scenes.Register("Level", _ => CheckpointEnvironment.Build(engine));
+        engine.Scenes.Register("Menu", _ => new GameObject("MenuRoot"));
+        RenderSettings.Reset();
+        var defaults = RenderSettings.fogColor;
+
+        engine.Scenes.LoadImmediate("Level");
+        _game.Step(2);
+        Assert.Equal(NightAtmosphere.FogColor, RenderSettings.fogColor);
+        Assert.Equal(NightAtmosphere.SkyColor, RenderSettings.skyColor);
+        engine.Scenes.LoadImmediate("Level"); // a restart loads the level over itself
+        _game.Step(2);
+        Assert.Equal(NightAtmosphere.FogColor, RenderSettings.fogColor);
+
+        engine.Scenes.LoadImmediate("Menu");
+        _game.Step(2);
+        Assert.Equal(defaults, RenderSettings.fogColor);
+    }
 }

@@ -28,38 +28,70 @@ public static partial class SoundSynth
     /// </summary>
     private static void Voice(float[] buf, int offset, ref SynthRandom rng, in Throat v)
     {
+        // Written out inline (filters included): every creature sound runs through here, and it
+        // must stay quick in an unoptimised build too.
         var n = Math.Min(buf.Length - offset, Frames(v.Seconds));
-        var f1 = new StateVariableFilter(v.From.F1, 5f, SampleRate);
-        var f2 = new StateVariableFilter(v.From.F2, 7f, SampleRate);
-        var f3 = new StateVariableFilter(v.From.F3, 9f, SampleRate);
-        double ph = 0, sub = 0, vib = 0, gurgle = 0;
-        float jitter = 0f, jitterTarget = 0f;
+        var noise = new float[32];
+        float c1 = 0f, d1 = 0f, c2 = 0f, d2 = 0f, c3 = 0f, d3 = 0f;
+        float a11 = 0f, a12 = 0f, a13 = 0f, a21 = 0f, a22 = 0f, a23 = 0f, a31 = 0f, a32 = 0f, a33 = 0f;
+        float ph = 0f, sub = 0f, vib = 0f, gurgle = 0f, jitter = 0f, jitterTarget = 0f;
+        var attack = Math.Max(1f, v.Attack * SampleRate);
+        var release = Math.Max(1f, v.Release * SampleRate);
         for (var i = 0; i < n; i++)
         {
-            var t = i * Dt;
-            var u = t / v.Seconds;
-            if ((i & 31) == 0)
+            var b = i & 31;
+            if (b == 0)
             {
+                var u = i * Dt / v.Seconds;
                 var vowel = Vowel.Lerp(v.From, v.To, u * u * (3f - 2f * u));
-                f1.Tune(vowel.F1, 5f, SampleRate);
-                f2.Tune(vowel.F2, 7f, SampleRate);
-                f3.Tune(vowel.F3, 9f, SampleRate);
+                StateVariableFilter.Coefficients(vowel.F1, 5f, SampleRate, out a11, out a12, out a13, out _);
+                StateVariableFilter.Coefficients(vowel.F2, 7f, SampleRate, out a21, out a22, out a23, out _);
+                StateVariableFilter.Coefficients(vowel.F3, 9f, SampleRate, out a31, out a32, out a33, out _);
                 if ((i & 511) == 0) jitterTarget = rng.Bipolar();
+                rng.FillBipolar(noise, noise.Length);
             }
             jitter += (jitterTarget - jitter) * 0.002f;
-            var f0 = u < 0.35f
-                ? v.PitchStart + (v.PitchPeak - v.PitchStart) * (u / 0.35f)
-                : v.PitchPeak + (v.PitchEnd - v.PitchPeak) * ((u - 0.35f) / 0.65f);
-            Advance(ref vib, 5.3f);
-            f0 *= 1f + 0.06f * jitter + 0.015f * Sine(vib);
-            Advance(ref ph, f0);
-            Advance(ref sub, f0 * 0.5f);
-            Advance(ref gurgle, 11f + 4f * jitter);
-            var src = Saw(ph, f0) * (1f - v.Growl * 0.5f * (1f + Sine(sub)));
-            if (v.Gurgle > 0f) src *= 1f - v.Gurgle * 0.5f * (1f + Sine(gurgle));
-            var ex = src + v.Breath * rng.Bipolar();
-            var y = f1.Band(ex) * 0.2f + f2.Band(ex) * 0.09f + f3.Band(ex) * 0.04f;
-            buf[offset + i] += SoftClip(y * v.Drive) * Gate(t, v.Attack, v.Seconds, v.Release);
+            var w = i * Dt / v.Seconds;
+            var f0 = w < 0.35f
+                ? v.PitchStart + (v.PitchPeak - v.PitchStart) * (w / 0.35f)
+                : v.PitchPeak + (v.PitchEnd - v.PitchPeak) * ((w - 0.35f) / 0.65f);
+            vib += 5.3f * Dt;
+            if (vib >= 1f) vib -= 1f;
+            f0 *= 1f + 0.06f * jitter + 0.015f * MathF.Sin(TwoPi * vib);
+            ph += f0 * Dt;
+            if (ph >= 1f) ph -= 1f;
+            sub += 0.5f * f0 * Dt;
+            if (sub >= 1f) sub -= 1f;
+            var src = (2f * ph - 1f) * (1f - v.Growl * 0.5f * (1f + MathF.Sin(TwoPi * sub)));
+            if (v.Gurgle > 0f)
+            {
+                gurgle += (11f + 4f * jitter) * Dt;
+                if (gurgle >= 1f) gurgle -= 1f;
+                src *= 1f - v.Gurgle * 0.5f * (1f + MathF.Sin(TwoPi * gurgle));
+            }
+            var ex = src + v.Breath * noise[b];
+
+            var x3 = ex - d1;
+            var b1 = a11 * c1 + a12 * x3;
+            var l1 = d1 + a12 * c1 + a13 * x3;
+            c1 = 2f * b1 - c1;
+            d1 = 2f * l1 - d1;
+            x3 = ex - d2;
+            var b2 = a21 * c2 + a22 * x3;
+            var l2 = d2 + a22 * c2 + a23 * x3;
+            c2 = 2f * b2 - c2;
+            d2 = 2f * l2 - d2;
+            x3 = ex - d3;
+            var b3 = a31 * c3 + a32 * x3;
+            var l3 = d3 + a32 * c3 + a33 * x3;
+            c3 = 2f * b3 - c3;
+            d3 = 2f * l3 - d3;
+
+            var y = (b1 * 0.2f + b2 * 0.09f + b3 * 0.04f) * v.Drive;
+            y = y > 3f ? 3f : y < -3f ? -3f : y;
+            y = y * (27f + y * y) / (27f + 9f * y * y);
+            var gate = Math.Min(1f, Math.Min((i + 1) / attack, (n - i) / release));
+            buf[offset + i] += y * gate;
         }
     }
 

@@ -21,7 +21,7 @@ public static class TruckModel
     static readonly Material Windscreen = new(new Color(0.15f, 0.2f, 0.22f), new Color(0.1f, 0.16f, 0.18f), 0.5f);
     static readonly Material HeadlightOn = new(new Color(1f, 0.97f, 0.85f), new Color(1f, 0.96f, 0.82f), 3.5f) { unlit = true };
     static readonly Material HeadlightOff = new(new Color(0.55f, 0.55f, 0.5f));
-    static readonly Material Taillight = new(new Color(0.6f, 0.05f, 0.04f), new Color(0.8f, 0.05f, 0.03f), 1.2f);
+    static readonly Material Taillight = new(new Color(0.45f, 0.05f, 0.04f), new Color(0.6f, 0.04f, 0.02f), 0.35f);
 
     /// <summary>Builds a truck under <paramref name="parent"/> (or at the root) and answers its root object.</summary>
     public static GameObject Build(Transform? parent, string name, Color paint, bool headlightsOn = false)

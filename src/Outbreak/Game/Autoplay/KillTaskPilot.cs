@@ -5,6 +5,7 @@ using Outbreak.Game.Combat.Weapons;
 using Outbreak.Game.Combat.Zombies;
 using Outbreak.Platform.Engine;
 using Outbreak.Platform.Input;
+using Outbreak.Platform.Navigation;
 using Outbreak.Platform.Physics;
 using Outbreak.Platform.Rendering;
 
@@ -12,14 +13,21 @@ namespace Outbreak.Game.Autoplay;
 
 /// <summary>
 /// Plays the zombie kill task with the player's own controls: it swipes the view (writes the look
-/// input) towards the most urgent target and holds the fire button while the crosshair rests on it.
-/// The most urgent target is a zombie close to the gun; otherwise a barrel with at least
-/// <see cref="barrelCrowd"/> zombies inside its blast; otherwise the nearest zombie it can see.
+/// input) towards the most urgent target and holds the fire button while the crosshair rests on
+/// that target or on any live zombie. The most urgent target is a zombie close to the gun;
+/// otherwise a barrel with at least <see cref="barrelCrowd"/> zombies inside its blast; otherwise
+/// the nearest zombie it can see.
 /// </summary>
+/// <remarks>
+/// It keeps its thumb moving: every frame's swipe is at least <see cref="SwipeFloor"/> long, with
+/// the surplus alternating in direction so it cancels out. The aim assist lets go of a view that is
+/// being swiped, so the pilot's aim is its own and a barrel among zombies can be hit at all (the
+/// assist would drag the crosshair onto the nearest zombie's chest).
+/// </remarks>
 public sealed class KillTaskPilot
 {
     /// <summary>Zombies this close to the player are shot first, whatever else is about.</summary>
-    public float threatDistance = 0f;
+    public float threatDistance = 7f;
 
     /// <summary>Live zombies a barrel must hold inside its blast before it is worth a shot.</summary>
     public int barrelCrowd = 2;
@@ -32,6 +40,14 @@ public sealed class KillTaskPilot
 
     private const float BarrelAimHeight = 0.45f;
     private const float Range = 100f;
+
+    /// <summary>Shortest swipe per frame, in look units: above the aim assist's break threshold (0.2).</summary>
+    public const float SwipeFloor = 0.22f;
+
+    /// <summary>How far ahead of a walking zombie to aim, in seconds (the view eases after the swipe).</summary>
+    private const float LeadSeconds = 0.12f;
+
+    private float _jiggle = 1f;
 
     private PlayerInputState? _input;
     private MobileFireButton? _pressed;
@@ -73,7 +89,8 @@ public sealed class KillTaskPilot
         Target = target;
         Aim(cam.Transform, aimAt);
 
-        var onTarget = Physics.Raycast(eye, cam.Transform.Forward, out var hit, Range) && BelongsTo(hit.collider, target!);
+        var onTarget = Physics.Raycast(eye, cam.Transform.Forward, out var hit, Range) &&
+                       (BelongsTo(hit.collider, target!) || IsLiveZombie(hit.collider));
         if (onTarget)
         {
             if (_pressed != fire)
@@ -171,13 +188,21 @@ public sealed class KillTaskPilot
         return true;
     }
 
+    private static bool IsLiveZombie(Collider? c)
+    {
+        var h = c?.GetComponentInParent<Health>();
+        return h != null && Live(h);
+    }
+
     private static bool Live(Health? z) => z != null && z.IsAlive && !z.isDead && z.GameObject.ActiveInHierarchy;
 
     private static bool VisiblePoint(Vector3 eye, Health z, out Vector3 point)
     {
+        var agent = z.GetComponent<NavMeshAgent>();
+        var lead = agent != null && agent.IsAlive ? agent.velocity * LeadSeconds : Vector3.Zero;
         foreach (var h in BodyHeights)
         {
-            point = z.Transform.Position + new Vector3(0f, h, 0f);
+            point = z.Transform.Position + lead + new Vector3(0f, h, 0f);
             if (Clear(eye, point, z.GameObject)) return true;
         }
         point = default;
@@ -232,7 +257,12 @@ public sealed class KillTaskPilot
         dPitch = Math.Clamp(dPitch, -maxTurnPerFrame, maxTurnPerFrame);
         // The controller adds look.x to the yaw and subtracts look.y from the pitch.
         var look = new Vector2(dYaw / sensitivity, -dPitch / sensitivity);
-        // Below the controller's dead zone a swipe would be dropped anyway; leave the rest to the aim assist.
-        _input!.look = look.LengthSquared() >= 0.01f ? look : Vector2.Zero;
+        if (look.Length() < SwipeFloor)
+        {
+            // Swipe to and fro around the aim; the next frame's correction takes the overshoot back.
+            _jiggle = -_jiggle;
+            look.X += _jiggle * SwipeFloor;
+        }
+        _input!.look = look;
     }
 }

@@ -203,8 +203,8 @@ public sealed class CombatSetup
         ps.burstCount = 14;
         ps.startLifetime = 0.55f;
         ps.startSpeed = 2.4f;
-        ps.startSize = 0.09f;
-        ps.endSize = 0.03f;
+        ps.startSize = 0.06f;
+        ps.endSize = 0.02f;
         ps.startColor = new Color(0.55f, 0.03f, 0.02f, 1f);
         ps.endColor = new Color(0.3f, 0.01f, 0.01f, 0f);
         ps.gravity = 9.8f;
@@ -294,13 +294,14 @@ public sealed class CombatSetup
     /// </summary>
     private static GameObject BuildTutorial(Transform hud, GameObject nightVisionButton)
     {
-        var card = Rect(hud, "NightVisionTutorial", UIAnchor.BottomLeft, new Vector2(40, 300), new Vector2(380, 170));
+        var card = Rect(hud, "NightVisionTutorial", UIAnchor.BottomLeft, new Vector2(40, 300), new Vector2(400, 200));
         Image(card, PanelColor, Sprite.RoundedRect(16f), raycastTarget: true);
-        Text(card.Transform, "Title", "NIGHT VISION", 28, UIAnchor.Top, new Vector2(0, -26), new Vector2(340, 36), color: Accent);
-        Text(card.Transform, "Hint", "It is dark out there. Tap the eye button (or press N) to see the zombies.", 20,
-            UIAnchor.Top, new Vector2(0, -76), new Vector2(340, 60));
+        Text(card.Transform, "Title", "NIGHT VISION", 28, UIAnchor.Top, new Vector2(0, -16), new Vector2(360, 36), color: Accent);
+        var hint = Text(card.Transform, "Hint", "It is dark out there. Tap the eye button (or press N) to see them.", 20,
+            UIAnchor.Top, new Vector2(0, -58), new Vector2(360, 72));
+        hint.autoShrink = true;
         var tutorial = card.GameObject;
-        var ok = Button(card.Transform, "GotItBtn", "GOT IT", UIAnchor.Bottom, new Vector2(0, 30), new Vector2(160, 48), Calm,
+        var ok = Button(card.Transform, "GotItBtn", "GOT IT", UIAnchor.Bottom, new Vector2(0, 18), new Vector2(160, 48), Calm,
             () =>
             {
                 tutorial.SetActive(false);

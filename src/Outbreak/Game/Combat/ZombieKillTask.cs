@@ -88,7 +88,8 @@ public sealed class ZombieKillTask : Behaviour
         }
         Resubscribe();
 
-        foreach (var b in barrell) b.ResetBarrel();
+        foreach (var b in barrell)
+            if (b != null && b.IsAlive) b.ResetBarrel();
     }
 
     protected override void OnEnable()

@@ -71,16 +71,16 @@ public static partial class CheckpointEnvironment
     static void BuildLights(EnvironmentBuilder b, EnvironmentPalette p, Transform g)
     {
         b.Light(g, "Moonlight", LightType.Directional, V(0f, 50f, 0f), V(-0.35f, 50f - 0.75f, -0.55f),
-            new Color(0.5f, 0.58f, 0.78f), 0.45f, 1000f);
+            new Color(0.5f, 0.58f, 0.78f), 0.55f, 1000f);
 
         var halogen = new Color(1f, 0.95f, 0.82f);
         var sodium = new Color(1f, 0.7f, 0.38f);
         var tower = LevelLayout.Watchtower.Position;
         float lampY = LevelLayout.WatchtowerHeight + 1.25f, lampZ = tower.Z + LevelLayout.WatchtowerSize * 0.5f + 0.2f;
-        b.Light(g, "TowerFloodWest", LightType.Spot, V(tower.X - 0.8f, lampY, lampZ), V(-6f, 0f, 13f), halogen, 1.25f, 45f, 55f);
-        b.Light(g, "TowerFloodEast", LightType.Spot, V(tower.X + 0.8f, lampY, lampZ), V(2f, 0f, 23f), halogen, 1.35f, 50f, 50f);
+        b.Light(g, "TowerFloodWest", LightType.Spot, V(tower.X - 0.8f, lampY, lampZ), V(-3.5f, 0f, 8f), halogen, 1.2f, 40f, 60f);
+        b.Light(g, "TowerFloodEast", LightType.Spot, V(tower.X + 0.8f, lampY, lampZ), V(1f, 0f, 21f), halogen, 1.35f, 50f, 50f);
         var pole = LevelLayout.FloodlightPole.Position;
-        b.Light(g, "PoleFlood", LightType.Spot, V(pole.X, 7.9f, pole.Z + 0.3f), V(3f, 0f, 16f), halogen, 1.1f, 42f, 60f);
+        b.Light(g, "PoleFlood", LightType.Spot, V(pole.X, 7.9f, pole.Z + 0.3f), V(4f, 0f, 10f), halogen, 1.1f, 40f, 70f);
 
         b.Light(g, "GateLamp", LightType.Point, V(-16.2f, 5.5f, -3f), default, sodium, 1.6f, 16f);
         b.Light(g, "BoothLamp", LightType.Point, V(5f, 3.4f, -12f), default, new Color(0.8f, 1f, 0.88f), 1.5f, 12f);

@@ -51,7 +51,8 @@ public static partial class CheckpointEnvironment
         var b = new EnvironmentBuilder();
         var p = new EnvironmentPalette();
 
-        ApplyNight();
+        NightAtmosphere.Apply();
+        root.AddComponent<NightAtmosphere>();
         BuildGround(b, p, EnvironmentBuilder.Group("Ground", root.Transform).Transform);
         BuildPerimeter(b, p, EnvironmentBuilder.Group("Perimeter", root.Transform).Transform);
         BuildEmplacement(b, p, EnvironmentBuilder.Group("GunEmplacement", root.Transform).Transform);
@@ -75,19 +76,6 @@ public static partial class CheckpointEnvironment
     {
         ArgumentNullException.ThrowIfNull(root);
         return NavSurface.Build(root.Scene, NavigationSettings);
-    }
-
-    /// <summary>
-    /// A moonlit night: a dark blue-green fog that swallows the far countryside, a horizon a shade
-    /// lighter than the fog so distant buildings stand out as silhouettes, and a cool ambient.
-    /// </summary>
-    static void ApplyNight()
-    {
-        RenderSettings.fog = true;
-        RenderSettings.fogColor = new Color(0.035f, 0.06f, 0.065f);
-        RenderSettings.fogDensity = 0.014f;
-        RenderSettings.ambientColor = new Color(0.1f, 0.12f, 0.14f);
-        RenderSettings.skyColor = new Color(0.06f, 0.09f, 0.1f);
     }
 
     static Vector3 V(float x, float y, float z) => new(x, y, z);

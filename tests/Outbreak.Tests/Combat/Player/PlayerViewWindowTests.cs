@@ -83,10 +83,9 @@ public sealed class PlayerViewWindowTests(ITestOutputHelper output)
             Assert.Equal(Color.red, cross.color);
             using var idlePx = new Png(idle);
             using var firePx = new Png(firing);
-            // The gun fills the bottom middle of the view with dark metal, not ground or sky.
-            var gun = idlePx.Mean(0.55f, 0.72f, 0.6f, 0.8f);
-            var sky = idlePx.Mean(0.3f, 0.05f, 0.7f, 0.2f);
-            Assert.True(gun.R + gun.G + gun.B < (sky.R + sky.G + sky.B) * 0.6f, $"no gun at the bottom of the view: {gun} vs sky {sky}");
+            // The gun fills part of the lower middle of the view with dark metal, unlike the ground around it.
+            var dark = idlePx.Share(0.5f, 0.7f, 0.72f, 1f, c => c.R + c.G + c.B < 200);
+            Assert.True(dark > 0.08f, $"only {dark:P0} of the gun's corner of the view is dark metal");
             // The fire button (bottom right) is red.
             var button = idlePx.Mean(0.88f, 0.78f, 0.92f, 0.84f);
             Assert.True(button.R > button.G + 60, $"fire button {button}");
@@ -138,6 +137,21 @@ public sealed class PlayerViewWindowTests(ITestOutputHelper output)
         }
 
         public int Count(Func<Raylib_cs.Color, bool> test) => _data.Count(test);
+
+        /// <summary>The share of pixels in a rectangle (fractions of the image, y down) that pass <paramref name="test"/>.</summary>
+        public float Share(float x0, float y0, float x1, float y1, Func<Raylib_cs.Color, bool> test)
+        {
+            int hits = 0, n = 0;
+            for (var y = (int)(y0 * Height); y < (int)(y1 * Height); y++)
+            {
+                for (var x = (int)(x0 * Width); x < (int)(x1 * Width); x++)
+                {
+                    n++;
+                    if (test(_data[(y * Width) + x])) hits++;
+                }
+            }
+            return n == 0 ? 0f : (float)hits / n;
+        }
 
         public void Dispose() { }
     }

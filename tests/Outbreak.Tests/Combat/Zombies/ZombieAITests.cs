@@ -76,8 +76,7 @@ public sealed class ZombieAITests
         var player = w.Player(new Vector3(10, 0, 0));
         var near = w.Zombie(Vector3.Zero, player.Transform);
         var far = w.Zombie(new Vector3(-20, 0, 20), player.Transform);
-        far.GetComponent<ZombieAI>()!.walkInterval = 1000f; // no wandering either
-        far.GetComponent<ZombieAI>()!.timer = 0f;
+        far.GetComponent<ZombieAI>()!.walkRadius = 0f; // its wander targets are where it stands
         w.F.Seconds(3f);
         Assert.True(near.Transform.Position.X > 4f, "the near zombie walks at the player");
         Assert.True(Vector3.Dot(near.Transform.Forward, Vector3.UnitX) > 0.9f, "and faces him");
