@@ -31,8 +31,8 @@ public static class GameplayScene
         var runner = new GameObject("TaskManager").AddComponent<TaskManager>();
         runner.player = player.Transform;
         runner.tasks.Add(CombatSetup.LevelTask(rig, spawns.Transform));
-        runner.tasks.Add(TaskEntry("Process Survivors", spawns, new Vector3(4, 0, 2), 90f).With<SurvivorManager>());
-        runner.tasks.Add(TaskEntry("Truck Mission", spawns, new Vector3(-12, 0, 8), 180f).With<TruckMissionTask>());
+        runner.tasks.Add(TaskEntry("Process Survivors", spawns, LevelLayout.SurvivorTaskPlayerStart.Position, LevelLayout.SurvivorTaskPlayerStart.Yaw).With<SurvivorManager>());
+        runner.tasks.Add(TaskEntry("Truck Mission", spawns, LevelLayout.TruckTaskPlayerStart.Position, LevelLayout.TruckTaskPlayerStart.Yaw).With<TruckMissionTask>());
     }
 
     private static Task TaskEntry(string name, GameObject spawns, Vector3 at, float yaw)

@@ -91,10 +91,7 @@ public static class HudBuilder
         Text(card, "Reward", "Reward paid into your cash", 24, UIAnchor.Top, new Vector2(0, -120), new Vector2(520, 40));
         var next = Button(card, "NextBtn", "NEXT", UIAnchor.Bottom, new Vector2(0, 130), new Vector2(300, 70), Calm,
             ui.OnNextTaskButton, Key.Enter, SpriteShape.ArrowRight, GamepadButton.A);
-        Button(card, "RestartBtn", "RESTART", UIAnchor.Bottom, new Vector2(-95, 40), new Vector2(170, 60), Neutral,
-            ui.OnRestartTaskButton, Key.R, SpriteShape.Restart);
-        Button(card, "HomeBtn", "HOME", UIAnchor.Bottom, new Vector2(95, 40), new Vector2(170, 60), Neutral,
-            ui.OnHomeButton, Key.H, SpriteShape.Home);
+        RestartAndHome(ui, card);
         panel.firstSelected = next;
         ui.TaskCompletePanel = panel.GameObject;
     }
@@ -125,12 +122,17 @@ public static class HudBuilder
         ui.sound.onValueChanged += _ => ui.SetSoundVolumeSetting();
         var resume = Button(card, "ResumeBtn", "RESUME", UIAnchor.Bottom, new Vector2(0, 130), new Vector2(300, 70), Calm,
             ui.Resume, Key.Escape, SpriteShape.Play, GamepadButton.Start);
+        RestartAndHome(ui, card);
+        panel.firstSelected = resume;
+        ui.PausePanel = panel.GameObject;
+    }
+
+    private static void RestartAndHome(UIManager ui, Transform card)
+    {
         Button(card, "RestartBtn", "RESTART", UIAnchor.Bottom, new Vector2(-95, 40), new Vector2(170, 60), Neutral,
             ui.OnRestartTaskButton, Key.R, SpriteShape.Restart);
         Button(card, "HomeBtn", "HOME", UIAnchor.Bottom, new Vector2(95, 40), new Vector2(170, 60), Neutral,
             ui.OnHomeButton, Key.H, SpriteShape.Home);
-        panel.firstSelected = resume;
-        ui.PausePanel = panel.GameObject;
     }
 
     private static void BuildLoadingPanel(UIManager ui, Transform canvas)

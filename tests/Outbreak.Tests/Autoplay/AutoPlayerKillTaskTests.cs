@@ -83,6 +83,23 @@ public sealed class AutoPlayerKillTaskTests
         Assert.True(PlayerHealth.Instance!.currentHealth > 0);
     }
 
+    [Fact]
+    public void After_the_player_dies_it_presses_restart_and_wins_the_task_afterwards()
+    {
+        var (f, bot) = Level(Directory.CreateTempSubdirectory("autoplay").FullName);
+        using var _ = f;
+        var task = GameObject.FindFirstObjectByType<ZombieKillTask>(includeInactive: true)!;
+        f.Until(() => TaskManager.Instance!.isTaskActive, what: "the task to start");
+        PlayerHealth.Instance!.TakeDamage(1000);
+        var ui = UIManager.Instance!;
+        f.Until(() => ui.TaskFailedPanel!.ActiveSelf, maxSeconds: 5f, what: "the failed panel");
+        f.Until(() => f.Logged("Task restart complete"), maxSeconds: 10f, what: "the restart");
+        Assert.False(ui.TaskFailedPanel!.ActiveSelf);
+        Assert.Equal(100, PlayerHealth.Instance.currentHealth);
+        f.Until(() => f.Logged("Task Complete: Kill Zombies"), maxSeconds: 240f, what: "the kill task to be won");
+        Assert.All(task.zombies, z => Assert.True(z!.isDead));
+    }
+
     internal static string Describe(ZombieKillTask task, AutoPlayer bot)
     {
         var sb = new StringBuilder();

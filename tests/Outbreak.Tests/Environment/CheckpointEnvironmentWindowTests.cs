@@ -3,6 +3,7 @@ using Outbreak.Platform.Engine;
 using Outbreak.Platform.Physics;
 using Outbreak.Platform.Rendering;
 using Outbreak.Scenes.Environment;
+using Outbreak.Tests.Window;
 using Xunit.Abstractions;
 
 namespace Outbreak.Tests.Environment;
@@ -38,7 +39,7 @@ public sealed class CheckpointEnvironmentWindowTests(ITestOutputHelper output)
             var laneShot = Shot(game, renderer, eye, lane, LevelLayout.CallPoint.Position + new Vector3(0f, 1.2f, 0f), Path.Combine(folder, "lane.png"));
             output.WriteLine($"{gunShot}\n{laneShot}");
 
-            using var gun = new Png(gunShot);
+            var gun = new Screenshot(gunShot);
             var sky = gun.Mean(0.3f, 0f, 0.7f, 0.08f);
             var building = gun.Mean(0.37f, 0.26f, 0.46f, 0.38f);
             var field = gun.Mean(0.3f, 0.58f, 0.7f, 0.67f);
@@ -46,7 +47,7 @@ public sealed class CheckpointEnvironmentWindowTests(ITestOutputHelper output)
             Assert.True(building.Sum < sky.Sum, $"the town should stand dark against the sky: {building} vs {sky}");
             Assert.True(field.Sum > 2.5f * sky.Sum && field.R > field.B, $"the floodlit field should be bright and warm: {field}");
 
-            using var booth = new Png(laneShot);
+            var booth = new Screenshot(laneShot);
             int green = booth.Count(c => c.G > 180 && c.G > c.R + 80 && c.G > c.B + 40);
             Assert.True(green > 5000, $"the scanner arch should glow green: {green} pixels");
         }
@@ -63,52 +64,5 @@ public sealed class CheckpointEnvironmentWindowTests(ITestOutputHelper output)
         game.Step(2);
         Assert.True(renderer.Screenshot(path), "could not write " + path);
         return path;
-    }
-
-    private readonly record struct Rgb(float R, float G, float B)
-    {
-        public float Sum => R + G + B;
-    }
-
-    private sealed unsafe class Png : IDisposable
-    {
-        private readonly Raylib_cs.Color[] _data;
-
-        public Png(string path)
-        {
-            var image = Raylib_cs.Raylib.LoadImage(path);
-            Width = image.Width;
-            Height = image.Height;
-            var colors = Raylib_cs.Raylib.LoadImageColors(image);
-            _data = new ReadOnlySpan<Raylib_cs.Color>(colors, Width * Height).ToArray();
-            Raylib_cs.Raylib.UnloadImageColors(colors);
-            Raylib_cs.Raylib.UnloadImage(image);
-        }
-
-        public int Width { get; }
-
-        public int Height { get; }
-
-        public Rgb Mean(float x0, float y0, float x1, float y1)
-        {
-            double r = 0, g = 0, b = 0;
-            var n = 0;
-            for (var y = (int)(y0 * Height); y < (int)(y1 * Height); y++)
-            {
-                for (var x = (int)(x0 * Width); x < (int)(x1 * Width); x++)
-                {
-                    var c = _data[(y * Width) + x];
-                    r += c.R;
-                    g += c.G;
-                    b += c.B;
-                    n++;
-                }
-            }
-            return new Rgb((float)(r / n), (float)(g / n), (float)(b / n));
-        }
-
-        public int Count(Func<Raylib_cs.Color, bool> test) => _data.Count(test);
-
-        public void Dispose() { }
     }
 }

@@ -2,7 +2,6 @@ using System.Numerics;
 using Outbreak.Content.Audio;
 using Outbreak.Content.Models;
 using Outbreak.Game.Combat.Player;
-using Outbreak.Game.Combat.Weapons;
 using Outbreak.Game.Combat.Zombies;
 using Outbreak.Game.Level;
 using Outbreak.Platform.Audio;
@@ -41,11 +40,11 @@ public sealed class CombatSetup
 
     /// <summary>
     /// Builds the task. <paramref name="initPos"/> is where the player mans the gun;
-    /// <paramref name="rig"/> gives the gun, the view and the night-vision effect; the fire button
-    /// comes from <paramref name="fireButton"/> or, when none is given, a plain one is made here.
+    /// <paramref name="rig"/> gives the gun, the view and the night-vision effect. With both a rig
+    /// and a HUD root the fight's HUD widgets (fire button, health bar, look pad, red flash) are
+    /// built too, beside the task's own counter, night-vision button and hint.
     /// </summary>
-    public static CombatSetup Build(GameObject player, Transform initPos, Transform? hudRoot, PlayerRig? rig = null,
-        GameObject? fireButton = null)
+    public static CombatSetup Build(GameObject player, Transform initPos, Transform? hudRoot, PlayerRig? rig = null)
     {
         var taskObject = new GameObject("Kill Zombies");
         taskObject.SetActive(false);
@@ -81,8 +80,7 @@ public sealed class CombatSetup
             task.MiniGun = rig.GunObject;
             rig.GunObject.SetActive(false);
         }
-        if (hudRoot != null) BuildHud(task, hudRoot, rig, fireButton);
-        else if (fireButton != null) task.FireButton = fireButton;
+        if (hudRoot != null) BuildHud(task, hudRoot, rig);
         Hide(task.FireButton);
 
         var ui = SceneHud(taskObject.Scene);
@@ -91,6 +89,7 @@ public sealed class CombatSetup
             ui.nightvision ??= rig.NightVision;
             ui.MiniGun ??= rig.GunObject;
             ui.FireBtn ??= task.FireButton;
+            if (rig.Gun.crosshairImage == null && ui.Crosshair != null) rig.Gun.crosshairImage = ui.Crosshair;
         }
 
         return new CombatSetup { TaskObject = taskObject, KillTask = task, Zombies = zombies, Barrels = barrels };
@@ -260,14 +259,17 @@ public sealed class CombatSetup
         go.AddComponent<SelfDestruct>().lifetime = 5f;
     });
 
-    private static void BuildHud(ZombieKillTask task, Transform hud, PlayerRig? rig, GameObject? fireButton)
+    private static void BuildHud(ZombieKillTask task, Transform hud, PlayerRig? rig)
     {
+        // The task brings its own night-vision button: it appears only once the hint has been read.
+        if (rig != null) task.FireButton = CombatHudWidgets.Build(hud, rig, withNightVisionButton: false).FireButtonObject;
+
         // The counter sits under the objective line at the top of the screen.
         var counter = Rect(hud, "KillCountUi", UIAnchor.Top, new Vector2(0, -80), new Vector2(260, 46));
         Image(counter, PanelColor, Sprite.RoundedRect(12f));
         Image(Rect(counter.Transform, "Skull", UIAnchor.Left, new Vector2(26, 0), new Vector2(28, 28), UIAnchor.Center),
             Danger, Sprite.Icon(SpriteShape.Cross));
-        task.zombieCountText = Text(counter.Transform, "zombieCountText", "Zombies: 0 / 6", 26, UIAnchor.Center, new Vector2(14, 0),
+        task.zombieCountText = Text(counter.Transform, "zombieCountText", task.CounterText, 26, UIAnchor.Center, new Vector2(14, 0),
             new Vector2(210, 42));
         task.KillCountUi = counter.GameObject;
         counter.GameObject.SetActive(false);
@@ -278,9 +280,6 @@ public sealed class CombatSetup
         nv.GameObject.SetActive(false);
 
         task.NightVisionTutorial = BuildTutorial(hud, nv.GameObject);
-
-        if (fireButton == null && rig != null) fireButton = BuildFireButton(hud, rig);
-        task.FireButton = fireButton;
     }
 
     private static void ToggleNightVision()
@@ -310,21 +309,6 @@ public sealed class CombatSetup
         tutorial.AddComponent<NightVisionTutorialCard>().gotIt = ok;
         tutorial.SetActive(false);
         return tutorial;
-    }
-
-    /// <summary>A plain hold-to-fire button, for levels built without the combat HUD widgets.</summary>
-    private static GameObject BuildFireButton(Transform hud, PlayerRig rig)
-    {
-        var rect = Rect(hud, "FireButton", UIAnchor.BottomRight, new Vector2(-60, 60), new Vector2(150, 150));
-        var face = Image(rect, Danger.WithAlpha(0.85f), Sprite.Circle, raycastTarget: true);
-        Image(Rect(rect.Transform, "Icon", UIAnchor.Center, Vector2.Zero, new Vector2(70, 70)), Color.white, Sprite.Crosshair);
-        var button = rect.GameObject.AddComponent<MobileFireButton>();
-        button.weapon = rig.Gun;
-        button.desktopInput = rig.Input;
-        button.image = face;
-        rig.Gun.fireButton = button;
-        rig.Gun.fireButtonUI = rect.GameObject;
-        return rect.GameObject;
     }
 
     private static void Hide(GameObject? go)

@@ -6,6 +6,7 @@ using Outbreak.Platform.Engine;
 using Outbreak.Platform.Physics;
 using Outbreak.Platform.Rendering;
 using Outbreak.Platform.UI;
+using Outbreak.Tests.Window;
 using Xunit.Abstractions;
 using Color = Outbreak.Platform.Rendering.Color;
 
@@ -81,8 +82,8 @@ public sealed class PlayerViewWindowTests(ITestOutputHelper output)
 
             Assert.True(zombie.currentHealth < 100, "the shots hit the zombie");
             Assert.Equal(Color.red, cross.color);
-            using var idlePx = new Png(idle);
-            using var firePx = new Png(firing);
+            var idlePx = new Screenshot(idle);
+            var firePx = new Screenshot(firing);
             // The gun fills part of the lower middle of the view with dark metal, unlike the ground around it.
             var dark = idlePx.Share(0.5f, 0.7f, 0.72f, 1f, c => c.R + c.G + c.B < 200);
             Assert.True(dark > 0.08f, $"only {dark:P0} of the gun's corner of the view is dark metal");
@@ -98,61 +99,5 @@ public sealed class PlayerViewWindowTests(ITestOutputHelper output)
             f.Engine.Renderer = null;
             RenderSettings.Reset();
         }
-    }
-
-    private sealed unsafe class Png : IDisposable
-    {
-        private readonly Raylib_cs.Color[] _data;
-
-        public Png(string path)
-        {
-            var image = Raylib_cs.Raylib.LoadImage(path);
-            Width = image.Width;
-            Height = image.Height;
-            var colors = Raylib_cs.Raylib.LoadImageColors(image);
-            _data = new ReadOnlySpan<Raylib_cs.Color>(colors, Width * Height).ToArray();
-            Raylib_cs.Raylib.UnloadImageColors(colors);
-            Raylib_cs.Raylib.UnloadImage(image);
-        }
-
-        public int Width { get; }
-        public int Height { get; }
-
-        public (float R, float G, float B) Mean(float x0, float y0, float x1, float y1)
-        {
-            double r = 0, g = 0, b = 0;
-            var n = 0;
-            for (var y = (int)(y0 * Height); y < (int)(y1 * Height); y++)
-            {
-                for (var x = (int)(x0 * Width); x < (int)(x1 * Width); x++)
-                {
-                    var c = _data[(y * Width) + x];
-                    r += c.R;
-                    g += c.G;
-                    b += c.B;
-                    n++;
-                }
-            }
-            return ((float)(r / n), (float)(g / n), (float)(b / n));
-        }
-
-        public int Count(Func<Raylib_cs.Color, bool> test) => _data.Count(test);
-
-        /// <summary>The share of pixels in a rectangle (fractions of the image, y down) that pass <paramref name="test"/>.</summary>
-        public float Share(float x0, float y0, float x1, float y1, Func<Raylib_cs.Color, bool> test)
-        {
-            int hits = 0, n = 0;
-            for (var y = (int)(y0 * Height); y < (int)(y1 * Height); y++)
-            {
-                for (var x = (int)(x0 * Width); x < (int)(x1 * Width); x++)
-                {
-                    n++;
-                    if (test(_data[(y * Width) + x])) hits++;
-                }
-            }
-            return n == 0 ? 0f : (float)hits / n;
-        }
-
-        public void Dispose() { }
     }
 }
