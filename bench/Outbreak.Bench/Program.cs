@@ -7,6 +7,7 @@ public static class Program
         ["engine"] = EngineBench.Run,
         ["combat"] = CombatBench.Run,
         ["render"] = RenderBench.Run,
+        ["gameplay"] = GameplayBench.Run,
     };
 
     public static int Main(string[] args)

@@ -19,11 +19,22 @@ public sealed unsafe partial class RaylibRenderer
     private Matrix4x4[] _worlds = new Matrix4x4[64];
     private int _chosenCount;
     private readonly float[] _lightRange = new float[ShaderSources.MaxLights];
-    private int _lastMask = -1;
-    private int _locLightMask;
+    private readonly LitProgram[] _programs = new LitProgram[ShaderSources.MaxLights + 1];
+    private readonly Vector4[] _subsetPos = new Vector4[ShaderSources.MaxLights];
+    private readonly Vector4[] _subsetColor = new Vector4[ShaderSources.MaxLights];
+    private readonly Vector4[] _subsetCone = new Vector4[ShaderSources.MaxLights];
+    private int _lightStamp;
 
-    private int _locViewPos, _locAmbient, _locFogColor, _locFogDensity, _locLightCount;
-    private int _locLightPosType, _locLightColorRange, _locLightDirCone;
+    /// <summary>The lit shader compiled for one number of lights, and which lights it was last given.</summary>
+    private struct LitProgram
+    {
+        public Shader Shader;
+        public Raylib_cs.Material Material;
+        public int LocViewPos, LocAmbient, LocFogColor, LocFogDensity, LocPos, LocColor, LocCone;
+        public int Mask;
+        public int Stamp;
+    }
+
     private int _locNvTint, _locNvGain, _locNvGrain, _locNvVignette, _locNvIntensity, _locNvTime, _locNvResolution;
 
     private Texture2D _particleTexture;
@@ -58,30 +69,53 @@ public sealed unsafe partial class RaylibRenderer
         Rlgl.SetMatrixProjection(LastProjection);
         Rlgl.SetMatrixModelView(LastView);
         Rlgl.SetCullFace(CullFront);
-        _lastMask = -1;
+        _lightStamp++;
         for (var i = 0; i < draws.Length; i++)
         {
             ref readonly var d = ref draws[i];
-            SetMask(d.LightMask);
             _material.Maps[(int)MaterialMapIndex.Albedo].Color = d.Diffuse;
             _material.Maps[(int)MaterialMapIndex.Metalness].Color = d.Emission;
-            Raylib.DrawMesh(_meshes[d.Shape], _material, d.Transform);
+            Raylib.DrawMesh(_meshes[d.Shape], UseLights(d.LightMask), d.Transform);
         }
         Rlgl.SetCullFace(CullBack);
         Raylib.EndMode3D();
+        var issued = System.Diagnostics.Stopwatch.GetTimestamp();
         Raylib.EndDrawing();
+        RawPresentMs = System.Diagnostics.Stopwatch.GetElapsedTime(issued).TotalMilliseconds;
     }
+
+    /// <summary>Milliseconds the last <see cref="DrawRecorded"/> frame spent in EndDrawing.</summary>
+    public double RawPresentMs { get; private set; }
 
     private void LoadShaders()
     {
-        _lit = Raylib.LoadShaderFromMemory(ShaderSources.LitVertex, ShaderSources.LitFragment);
-        if (!Usable(_lit))
+        for (var n = 0; n <= ShaderSources.MaxLights; n++)
         {
-            Raylib.UnloadShader(_lit);
-            UsingFallbackShaders = true;
-            _lit = Raylib.LoadShaderFromMemory(
-                ShaderSources.ToGlsl100(ShaderSources.LitVertex, false),
-                ShaderSources.ToGlsl100(ShaderSources.LitFragment, true));
+            var shader = Raylib.LoadShaderFromMemory(ShaderSources.LitVertex, ShaderSources.LitFragment(n));
+            if (!Usable(shader))
+            {
+                Raylib.UnloadShader(shader);
+                UsingFallbackShaders = true;
+                shader = Raylib.LoadShaderFromMemory(
+                    ShaderSources.ToGlsl100(ShaderSources.LitVertex, false),
+                    ShaderSources.ToGlsl100(ShaderSources.LitFragment(n), true));
+            }
+            shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocation(shader, "matModel");
+            shader.Locs[(int)ShaderLocationIndex.MatrixNormal] = Raylib.GetShaderLocation(shader, "matNormal");
+            // DrawMesh sends the specular map colour to colSpecular's location; the lit shader reads it as emission.
+            shader.Locs[(int)ShaderLocationIndex.ColorSpecular] = Raylib.GetShaderLocation(shader, "colEmission");
+            _programs[n] = new LitProgram
+            {
+                Shader = shader,
+                LocViewPos = Raylib.GetShaderLocation(shader, "viewPos"),
+                LocAmbient = Raylib.GetShaderLocation(shader, "ambient"),
+                LocFogColor = Raylib.GetShaderLocation(shader, "fogColor"),
+                LocFogDensity = Raylib.GetShaderLocation(shader, "fogDensity"),
+                LocPos = Raylib.GetShaderLocation(shader, "lightPosType"),
+                LocColor = Raylib.GetShaderLocation(shader, "lightColorRange"),
+                LocCone = Raylib.GetShaderLocation(shader, "lightDirCone"),
+                Mask = -1,
+            };
         }
         _nightVision = Raylib.LoadShaderFromMemory(null, ShaderSources.NightVisionFragment);
         if (!Usable(_nightVision))
@@ -89,20 +123,6 @@ public sealed unsafe partial class RaylibRenderer
             Raylib.UnloadShader(_nightVision);
             _nightVision = Raylib.LoadShaderFromMemory(null, ShaderSources.ToGlsl100(ShaderSources.NightVisionFragment, true));
         }
-
-        _lit.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocation(_lit, "matModel");
-        _lit.Locs[(int)ShaderLocationIndex.MatrixNormal] = Raylib.GetShaderLocation(_lit, "matNormal");
-        // DrawMesh sends the specular map colour as colSpecular's location; the lit shader reads it as emission.
-        _lit.Locs[(int)ShaderLocationIndex.ColorSpecular] = Raylib.GetShaderLocation(_lit, "colEmission");
-        _locViewPos = Raylib.GetShaderLocation(_lit, "viewPos");
-        _locAmbient = Raylib.GetShaderLocation(_lit, "ambient");
-        _locFogColor = Raylib.GetShaderLocation(_lit, "fogColor");
-        _locFogDensity = Raylib.GetShaderLocation(_lit, "fogDensity");
-        _locLightCount = Raylib.GetShaderLocation(_lit, "lightCount");
-        _locLightMask = Raylib.GetShaderLocation(_lit, "lightMask");
-        _locLightPosType = Raylib.GetShaderLocation(_lit, "lightPosType");
-        _locLightColorRange = Raylib.GetShaderLocation(_lit, "lightColorRange");
-        _locLightDirCone = Raylib.GetShaderLocation(_lit, "lightDirCone");
 
         _locNvTint = Raylib.GetShaderLocation(_nightVision, "tint");
         _locNvGain = Raylib.GetShaderLocation(_nightVision, "gain");
@@ -113,8 +133,14 @@ public sealed unsafe partial class RaylibRenderer
         _locNvResolution = Raylib.GetShaderLocation(_nightVision, "resolution");
 
         _particleTexture = MakeParticleTexture();
+        // One set of material maps shared by every program's material: colours are set once per draw.
         _material = Raylib.LoadMaterialDefault();
-        _material.Shader = _lit;
+        _material.Shader = _programs[0].Shader;
+        for (var n = 0; n < _programs.Length; n++)
+        {
+            _programs[n].Material = _material;
+            _programs[n].Material.Shader = _programs[n].Shader;
+        }
     }
 
     private static bool Usable(Shader s) => s.Id != 0 && s.Id != Rlgl.GetShaderIdDefault();
@@ -211,17 +237,40 @@ public sealed unsafe partial class RaylibRenderer
         var fogDensity = RenderSettings.fog ? MathF.Max(0f, RenderSettings.fogDensity) : 0f;
         var ambient = RenderSettings.ambientColor.ToVector3();
         var fogColor = RenderSettings.fogColor.ToVector3();
-        Raylib.SetShaderValue(_lit, _locViewPos, eye, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_lit, _locAmbient, ambient, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_lit, _locFogColor, fogColor, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_lit, _locFogDensity, fogDensity, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(_lit, _locLightCount, count, ShaderUniformDataType.Int);
-        if (count > 0)
+        _lightStamp++;
+        for (var n = 0; n < _programs.Length; n++)
         {
-            Raylib.SetShaderValueV(_lit, _locLightPosType, _lightPosType, ShaderUniformDataType.Vec4, count);
-            Raylib.SetShaderValueV(_lit, _locLightColorRange, _lightColorRange, ShaderUniformDataType.Vec4, count);
-            Raylib.SetShaderValueV(_lit, _locLightDirCone, _lightDirCone, ShaderUniformDataType.Vec4, count);
+            ref var p = ref _programs[n];
+            Raylib.SetShaderValue(p.Shader, p.LocViewPos, eye, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(p.Shader, p.LocAmbient, ambient, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(p.Shader, p.LocFogColor, fogColor, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(p.Shader, p.LocFogDensity, fogDensity, ShaderUniformDataType.Float);
         }
+    }
+
+    /// <summary>The material whose program shades exactly the lights in <paramref name="mask"/>, given those lights.</summary>
+    private Raylib_cs.Material UseLights(int mask)
+    {
+        var count = System.Numerics.BitOperations.PopCount((uint)mask);
+        ref var p = ref _programs[count];
+        if (count > 0 && (p.Mask != mask || p.Stamp != _lightStamp))
+        {
+            var k = 0;
+            for (var i = 0; i < ShaderSources.MaxLights; i++)
+            {
+                if ((mask & (1 << i)) == 0) continue;
+                _subsetPos[k] = _lightPosType[i];
+                _subsetColor[k] = _lightColorRange[i];
+                _subsetCone[k] = _lightDirCone[i];
+                k++;
+            }
+            Raylib.SetShaderValueV(p.Shader, p.LocPos, _subsetPos, ShaderUniformDataType.Vec4, count);
+            Raylib.SetShaderValueV(p.Shader, p.LocColor, _subsetColor, ShaderUniformDataType.Vec4, count);
+            Raylib.SetShaderValueV(p.Shader, p.LocCone, _subsetCone, ShaderUniformDataType.Vec4, count);
+            p.Mask = mask;
+            p.Stamp = _lightStamp;
+        }
+        return p.Material;
     }
 
     /// <summary>Keeps the lights that matter most to what is near the eye: directional ones first, then by reach over distance.</summary>
@@ -264,7 +313,6 @@ public sealed unsafe partial class RaylibRenderer
     {
         var record = _options.RecordDraws;
         _recordCount = 0;
-        _lastMask = -1;
         var opaque = 0;
         var transparent = 0;
         var list = registry.MeshRenderers;
@@ -296,13 +344,16 @@ public sealed unsafe partial class RaylibRenderer
             _sortKeys[opaque] = Vector3.DistanceSquared(eye, world.Translation);
             _sortItems[opaque++] = i;
         }
-        // Near to far, so the depth test throws away hidden fragments before they are shaded.
+        // Near to far, so the depth test throws away hidden fragments before they are shaded; and
+        // no blending for solid surfaces, which saves a read of every pixel they cover.
         Array.Sort(_sortKeys, _sortItems, 0, opaque);
+        Rlgl.DisableColorBlend();
         for (var k = 0; k < opaque; k++)
         {
             var i = _sortItems[k];
             DrawOne(list[i], in _worlds[i], record, ref stats);
         }
+        Rlgl.EnableColorBlend();
         if (transparent > 0)
         {
             Rlgl.DisableDepthMask();
@@ -338,26 +389,18 @@ public sealed unsafe partial class RaylibRenderer
             emission = strength > 0f ? ToRl(m.emission.WithAlpha(strength * 0.25f)) : default;
             mask = LightMask(in world);
         }
-        SetMask(mask);
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = diffuse;
         _material.Maps[(int)MaterialMapIndex.Metalness].Color = emission;
         var shape = r.shape;
         var model = _meshes.NeedsLocalOffset(shape) ? _meshes.LocalOffset(shape) * world : world;
         var t = Matrix4x4.Transpose(model);
-        Raylib.DrawMesh(_meshes[shape], _material, t);
+        Raylib.DrawMesh(_meshes[shape], UseLights(mask), t);
         stats.MeshDraws++;
         if (record)
         {
             if (_recordCount == _records.Length) Array.Resize(ref _records, _recordCount * 2);
             _records[_recordCount++] = new DrawRecord { Shape = shape, Transform = t, Diffuse = diffuse, Emission = emission, LightMask = mask };
         }
-    }
-
-    private void SetMask(int mask)
-    {
-        if (mask == _lastMask) return;
-        _lastMask = mask;
-        Raylib.SetShaderValue(_lit, _locLightMask, mask, ShaderUniformDataType.Int);
     }
 
     /// <summary>The frame's lights that can reach this object's bounding sphere; the shader skips the others.</summary>
@@ -370,7 +413,19 @@ public sealed unsafe partial class RaylibRenderer
         {
             var pt = _lightPosType[i];
             var reach = _lightRange[i] + radius;
-            if (Vector3.DistanceSquared(centre, new Vector3(pt.X, pt.Y, pt.Z)) < reach * reach) mask |= 1 << i;
+            var v = centre - new Vector3(pt.X, pt.Y, pt.Z);
+            var dist2 = v.LengthSquared();
+            if (dist2 >= reach * reach) continue;
+            var cone = _lightDirCone[i];
+            if (cone.W > -1.5f)
+            {
+                // Outside a spot light's cone: the sphere's distance from the cone's surface.
+                var along = Vector3.Dot(v, new Vector3(cone.X, cone.Y, cone.Z));
+                var across = MathF.Sqrt(MathF.Max(0f, dist2 - (along * along)));
+                var sin = MathF.Sqrt(MathF.Max(0f, 1f - (cone.W * cone.W)));
+                if ((across * cone.W) - (along * sin) > radius) continue;
+            }
+            mask |= 1 << i;
         }
         return mask;
     }
@@ -401,7 +456,7 @@ public sealed unsafe partial class RaylibRenderer
                 if (_meshes.NeedsLocalOffset(r.shape)) model = _meshes.LocalOffset(r.shape) * model;
                 _material.Maps[(int)MaterialMapIndex.Albedo].Color = new Raylib_cs.Color((byte)0, (byte)0, (byte)0, (byte)255);
                 _material.Maps[(int)MaterialMapIndex.Metalness].Color = color;
-                Raylib.DrawMesh(_meshes[r.shape], _material, Matrix4x4.Transpose(model));
+                Raylib.DrawMesh(_meshes[r.shape], _programs[0].Material, Matrix4x4.Transpose(model));
                 stats.Outlines++;
             }
         }

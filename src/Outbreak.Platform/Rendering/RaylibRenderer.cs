@@ -17,7 +17,6 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
 
     private readonly RendererOptions _options;
     private readonly PrimitiveMeshes _meshes;
-    private Shader _lit;
     private Shader _nightVision;
     private Raylib_cs.Material _material;
     private RenderTexture2D _target;
@@ -135,6 +134,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         Raylib.BeginDrawing();
         Raylib.ClearBackground(ToRl(RenderSettings.skyColor));
 
+        var t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         var camera = registry?.MainCamera;
         NightVisionEffect? nv = null;
         if (registry != null && camera != null) nv = NightVisionOn(registry, camera);
@@ -157,12 +157,16 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
             DrawWorld(registry, camera, w, h, ref stats);
         }
 
+        var t1 = System.Diagnostics.Stopwatch.GetTimestamp();
+        stats.WorldMs = System.Diagnostics.Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds;
         if (registry != null)
         {
             var overlays = registry.Overlays;
             for (var i = 0; i < overlays.Count; i++) overlays[i].DrawOverlay(w, h);
         }
 
+        var t2 = System.Diagnostics.Stopwatch.GetTimestamp();
+        stats.OverlayMs = System.Diagnostics.Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds;
         if (_capturePath != null)
         {
             var path = _capturePath;
@@ -170,7 +174,9 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
             Rlgl.DrawRenderBatchActive();
             _captureOk = Capture(path);
         }
+        var t3 = System.Diagnostics.Stopwatch.GetTimestamp();
         Raylib.EndDrawing();
+        stats.PresentMs = System.Diagnostics.Stopwatch.GetElapsedTime(t3).TotalMilliseconds;
         Stats = stats;
     }
 
@@ -286,7 +292,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         _meshes.Dispose();
         // The material owns only its maps array; the shader is unloaded on its own below.
         Raylib.MemFree(_material.Maps);
-        Raylib.UnloadShader(_lit);
+        for (var n = 0; n < _programs.Length; n++) Raylib.UnloadShader(_programs[n].Shader);
         Raylib.UnloadShader(_nightVision);
         Raylib.UnloadTexture(_particleTexture);
         Raylib.CloseWindow();

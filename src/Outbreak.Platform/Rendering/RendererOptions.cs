@@ -30,4 +30,13 @@ public struct RenderStats
     public int LineSegments;
     public int Outlines;
     public bool PostPass;
+
+    /// <summary>Milliseconds spent issuing the 3D view (CPU side; the GPU may finish later).</summary>
+    public double WorldMs;
+
+    /// <summary>Milliseconds spent in the overlays' DrawOverlay.</summary>
+    public double OverlayMs;
+
+    /// <summary>Milliseconds in EndDrawing: the GPU finishing, the buffer swap and any frame cap wait.</summary>
+    public double PresentMs;
 }

@@ -25,50 +25,66 @@ internal static class ShaderSources
         }
         """;
 
-    // Every light takes one branch-free path, which the software rasteriser runs far faster than
-    // a per-type branch: position + 1/softness of the cone edge; colour × intensity + 1/range²;
+    // One program per number of lights, each light written out in full: the software rasteriser
+    // pays for every light a loop or a branch could reach whether or not it is used, so a surface
+    // that two lights reach is drawn with the two-light program. Every light takes the same
+    // branch-free path: position + 1/softness of the cone edge; colour × intensity + 1/range²;
     // direction + cosine of the cone's half angle. A point light has a cone cosine of -2 (always
     // inside); a directional light sits very far away with no fall-off. Emission arrives in
     // colEmission with its strength in alpha (× 4), so an unlit surface is black diffuse plus
     // full emission.
-    public const string LitFragment = """
-        #version 330
-        in vec3 fragPosition;
-        in vec3 fragNormal;
-        uniform vec4 colDiffuse;
-        uniform vec4 colEmission;
-        uniform vec3 viewPos;
-        uniform vec3 ambient;
-        uniform vec3 fogColor;
-        uniform float fogDensity;
-        uniform int lightCount;
-        uniform vec4 lightPosType[8];
-        uniform vec4 lightColorRange[8];
-        uniform vec4 lightDirCone[8];
-        out vec4 finalColor;
-        void main()
+    public static string LitFragment(int lights)
+    {
+        var sb = new System.Text.StringBuilder();
+        sb.Append("""
+            #version 330
+            in vec3 fragPosition;
+            in vec3 fragNormal;
+            uniform vec4 colDiffuse;
+            uniform vec4 colEmission;
+            uniform vec3 viewPos;
+            uniform vec3 ambient;
+            uniform vec3 fogColor;
+            uniform float fogDensity;
+
+            """);
+        if (lights > 0)
         {
-            vec3 n = normalize(fragNormal);
-            vec3 lit = ambient * (0.75 + 0.25 * n.y);
-            for (int i = 0; i < 8; i++)
-            {
-                if (i >= lightCount) break;
-                vec4 pt = lightPosType[i];
-                vec4 cr = lightColorRange[i];
-                vec4 dc = lightDirCone[i];
-                vec3 d = pt.xyz - fragPosition;
-                float dist2 = dot(d, d);
-                vec3 l = d * inversesqrt(dist2 + 0.000001);
-                float k = clamp(1.0 - dist2 * cr.w, 0.0, 1.0);
-                float spot = clamp((dot(-l, dc.xyz) - dc.w) * pt.w, 0.0, 1.0);
-                lit += cr.rgb * (max(dot(n, l), 0.0) * k * k * spot);
-            }
-            vec3 color = colDiffuse.rgb * lit + colEmission.rgb * (colEmission.a * 4.0);
-            float fd = fogDensity * length(viewPos - fragPosition);
-            float fog = exp(-fd * fd);
-            finalColor = vec4(mix(fogColor, color, fog), colDiffuse.a);
+            sb.Append("uniform vec4 lightPosType[").Append(lights).Append("];\n");
+            sb.Append("uniform vec4 lightColorRange[").Append(lights).Append("];\n");
+            sb.Append("uniform vec4 lightDirCone[").Append(lights).Append("];\n");
         }
-        """;
+        sb.Append("""
+            out vec4 finalColor;
+            void main()
+            {
+                vec3 n = normalize(fragNormal);
+                vec3 lit = ambient * (0.75 + 0.25 * n.y);
+                vec3 d;
+                float dist2;
+                float inv;
+                float k;
+
+            """);
+        for (var i = 0; i < lights; i++)
+        {
+            sb.Append("    d = lightPosType[").Append(i).Append("].xyz - fragPosition;\n");
+            sb.Append("    dist2 = dot(d, d);\n");
+            sb.Append("    inv = inversesqrt(dist2 + 0.000001);\n");
+            sb.Append("    k = clamp(1.0 - dist2 * lightColorRange[").Append(i).Append("].w, 0.0, 1.0);\n");
+            sb.Append("    lit += lightColorRange[").Append(i).Append("].rgb * (max(dot(n, d), 0.0) * inv * k * k * clamp((-dot(d, lightDirCone[")
+              .Append(i).Append("].xyz) * inv - lightDirCone[").Append(i).Append("].w) * lightPosType[").Append(i).Append("].w, 0.0, 1.0));\n");
+        }
+        sb.Append("""
+                vec3 color = colDiffuse.rgb * lit + colEmission.rgb * (colEmission.a * 4.0);
+                float fd = fogDensity * length(viewPos - fragPosition);
+                float fog = exp(-fd * fd);
+                finalColor = vec4(mix(fogColor, color, fog), colDiffuse.a);
+            }
+
+            """);
+        return sb.ToString();
+    }
 
     public const string NightVisionFragment = """
         #version 330
@@ -105,7 +121,7 @@ internal static class ShaderSources
         }
         """;
 
-    /// <summary>The same program in GLSL 100 (GLES2 / old drivers), which has no bit operations: the light mask is dropped.</summary>
+    /// <summary>The same program in GLSL 100 (GLES2 / old drivers).</summary>
     public static string ToGlsl100(string source, bool fragment)
     {
         var lines = source.Split('\n');
@@ -121,7 +137,6 @@ internal static class ShaderSources
                 continue;
             }
             if (fragment && t.StartsWith("out vec4 finalColor", StringComparison.Ordinal)) continue;
-            if (t.Contains("lightMask >>", StringComparison.Ordinal)) continue;
             if (t.StartsWith("in ", StringComparison.Ordinal)) line = (fragment ? "varying " : "attribute ") + t[3..];
             else if (t.StartsWith("out ", StringComparison.Ordinal)) line = "varying " + t[4..];
             line = line.Replace("finalColor", "gl_FragColor", StringComparison.Ordinal)

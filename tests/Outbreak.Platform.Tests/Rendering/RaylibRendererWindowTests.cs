@@ -99,6 +99,25 @@ public class RaylibRendererWindowTests : IDisposable
     }
 
     [Fact]
+    public void A_spot_light_lights_a_pool_inside_its_cone_only()
+    {
+        if (NoWindow()) return;
+        using var t = new TestEngine();
+        Eye(new Vector3(0, 6, -8), new Vector3(0, 0, 2));
+        Box("Ground", Vector3.Zero, new Vector3(60, 1, 60), new Color(0.7f, 0.7f, 0.7f), PrimitiveShape.Plane);
+        var spot = Lamp(new Vector3(0, 6, 2), Color.white, 3f, 20f);
+        spot.type = LightType.Spot;
+        spot.spotAngle = 40f;
+        spot.Transform.LookAt(new Vector3(0, 0, 2)); // straight down onto (0, 0, 2)
+
+        var px = Shot(t, "spot");
+        var centre = px.Mean(0.47f, 0.55f, 0.53f, 0.62f);
+        var aside = px.Mean(0.02f, 0.55f, 0.1f, 0.62f);
+        Assert.True(centre.R > 120, $"no pool under the spot: {centre}");
+        Assert.True(aside.R < 40, $"light outside the cone: {aside}");
+    }
+
+    [Fact]
     public void Fog_pulls_far_things_to_the_fog_colour_and_hiding_a_renderer_removes_it()
     {
         if (NoWindow()) return;

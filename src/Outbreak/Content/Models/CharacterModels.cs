@@ -56,11 +56,17 @@ public static class CharacterModels
         var look = ZombieLooks[variant];
         var rig = Rig(character, HumanoidStyle.Zombie);
         rig.SetColors(look.Skin, look.Shirt, look.Trousers, new Color(0.1f, 0.09f, 0.08f));
+        // A faint sickly glow in the skin and a little in the clothes keeps a zombie readable as a
+        // figure out in the dark field, where the floodlights leave gaps.
+        rig.skin.emission = new Color(look.Skin.r * 0.24f, look.Skin.g * 0.28f, look.Skin.b * 0.18f);
+        rig.skin.emissionStrength = 1f;
+        rig.shirt.emission = new Color(look.Shirt.r * 0.1f, look.Shirt.g * 0.1f, look.Shirt.b * 0.1f);
+        rig.shirt.emissionStrength = 1f;
 
         // Red eyes under a heavy brow, a bloody mouth and a wound through the torn shirt.
         var head = rig.Head!;
-        Part(head, "Eye.L", PrimitiveShape.Cube, new(-0.055f, 0.17f, 0.131f), new(0.05f, 0.03f, 0.02f), ZombieEye);
-        Part(head, "Eye.R", PrimitiveShape.Cube, new(0.055f, 0.17f, 0.131f), new(0.05f, 0.03f, 0.02f), ZombieEye);
+        Part(head, "Eye.L", PrimitiveShape.Cube, new(-0.055f, 0.17f, 0.131f), new(0.055f, 0.035f, 0.02f), ZombieEye);
+        Part(head, "Eye.R", PrimitiveShape.Cube, new(0.055f, 0.17f, 0.131f), new(0.055f, 0.035f, 0.02f), ZombieEye);
         Part(head, "Mouth", PrimitiveShape.Cube, new(0f, 0.08f, 0.131f), new(0.1f, 0.035f, 0.02f), Blood);
         if (look.Hair is { } hair)
             Part(head, "Hair", PrimitiveShape.Cube, new(0.03f, 0.285f, -0.02f), new(0.16f, 0.04f, 0.18f), new Material(hair));

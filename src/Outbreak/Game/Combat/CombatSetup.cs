@@ -293,14 +293,16 @@ public sealed class CombatSetup
     /// </summary>
     private static GameObject BuildTutorial(Transform hud, GameObject nightVisionButton)
     {
-        var card = Rect(hud, "NightVisionTutorial", UIAnchor.BottomLeft, new Vector2(40, 300), new Vector2(400, 200));
+        // Three bands that never meet: the title, the hint (shrunk to fit its own band whatever the
+        // font measures), and the button row with a clear gap above it.
+        var card = Rect(hud, "NightVisionTutorial", UIAnchor.BottomLeft, new Vector2(40, 300), new Vector2(400, 206));
         Image(card, PanelColor, Sprite.RoundedRect(16f), raycastTarget: true);
-        Text(card.Transform, "Title", "NIGHT VISION", 28, UIAnchor.Top, new Vector2(0, -16), new Vector2(360, 36), color: Accent);
-        var hint = Text(card.Transform, "Hint", "It is dark out there. Tap the eye button (or press N) to see them.", 20,
-            UIAnchor.Top, new Vector2(0, -58), new Vector2(360, 72));
+        Text(card.Transform, "Title", "NIGHT VISION", 26, UIAnchor.Top, new Vector2(0, -16), new Vector2(360, 34), color: Accent);
+        var hint = Text(card.Transform, "Hint", "It is dark out there. Tap the eye button (or press N) to see them.", 19,
+            UIAnchor.Top, new Vector2(0, -54), new Vector2(352, 64));
         hint.autoShrink = true;
         var tutorial = card.GameObject;
-        var ok = Button(card.Transform, "GotItBtn", "GOT IT", UIAnchor.Bottom, new Vector2(0, 18), new Vector2(160, 48), Calm,
+        var ok = Button(card.Transform, "GotItBtn", "GOT IT", UIAnchor.Bottom, new Vector2(0, 18), new Vector2(156, 46), Calm,
             () =>
             {
                 tutorial.SetActive(false);

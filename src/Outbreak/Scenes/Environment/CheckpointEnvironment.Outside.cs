@@ -71,8 +71,11 @@ public static partial class CheckpointEnvironment
         float gunWest = LevelLayout.GunParapet.Min.X, gunEast = LevelLayout.GunParapet.Max.X;
         var w = LevelLayout.WalkableGround;
         WallRun(b, p, g, "WallWest", w.Min.X, gateWest, z, h, t);
-        WallRun(b, p, g, "WallMiddle", gateEast, gunWest, z, h, t);
-        WallRun(b, p, g, "WallEast", gunEast, w.Max.X, z, h, t);
+        float bay = LevelLayout.GunBayHalfWidth;
+        WallRun(b, p, g, "WallMiddle", gateEast, -bay, z, h, t);
+        WallRun(b, p, g, "WallEast", bay, w.Max.X, z, h, t);
+        BayWing(b, p, g, "BayWingWest", -bay, gunWest, z);
+        BayWing(b, p, g, "BayWingEast", gunEast, bay, z);
 
         // The compound's other three sides are fenced; the south fence leaves the road open.
         Fence(b, p, g, "FenceCompoundWest", V(w.Min.X, 0f, w.Min.Z), V(w.Min.X, 0f, z - t * 0.5f), 8f, topRail: false);
@@ -95,6 +98,30 @@ public static partial class CheckpointEnvironment
         b.Box(run, "Footing", V((x0 + x1) * 0.5f, 0.2f, z), V(length, 0.4f, t), p.ConcreteDark);
         b.Beam(run, "WireCoil", V(x0, h + 0.2f, z), V(x1, h + 0.2f, z), new Vector2(0.4f, 0.4f), p.Wire, PrimitiveShape.Cylinder);
         b.SolidRun(run, "Collider", V(x0, 0f, z), V(x1, 0f, z), t, h + 0.4f);
+    }
+
+    /// <summary>
+    /// The wall beside the emplacement, stepped down to the parapet's height and laid like it, so the
+    /// gun sits in one long sandbagged bay with a clear view to both flanks. A thick end post with a
+    /// warning lamp closes each wing where the full wall (and its wire) carries on.
+    /// </summary>
+    static void BayWing(EnvironmentBuilder b, EnvironmentPalette p, Transform parent, string name, float x0, float x1, float z)
+    {
+        var wing = EnvironmentBuilder.Group(name, parent).Transform;
+        var parapet = LevelLayout.GunParapet;
+        const float baseTop = 1.15f, depth = 0.45f;
+        float length = x1 - x0, cx = (x0 + x1) * 0.5f;
+        b.Box(wing, "Footing", V(cx, 0.2f, z), V(length, 0.4f, LevelLayout.PerimeterWallThickness), p.ConcreteDark);
+        b.Box(wing, "Base", V(cx, baseTop * 0.5f, z), V(length, baseTop, depth), p.Concrete);
+        SandbagWall(b, p, wing, "Bags", V(x0, 0f, z), V(x1, 0f, z), 2, baseTop, Solidity.None, depth + 0.05f, detailed: false);
+        SandbagWall(b, p, wing, "TopBags", V(x0, 0f, z), V(x1, 0f, z), 1, baseTop + 0.5f, Solidity.None, depth + 0.05f);
+        b.SolidRun(wing, "Collider", V(x0, 0f, z), V(x1, 0f, z), LevelLayout.PerimeterWallThickness, parapet.Max.Y);
+
+        // The post stands at the wing's outer end, over the end of the full wall and its wire coil.
+        float outer = MathF.Abs(x0) > MathF.Abs(x1) ? x0 : x1;
+        const float postHeight = 2.85f;
+        b.Box(wing, "EndPost", V(outer, postHeight * 0.5f, z), V(0.55f, postHeight, 0.75f), p.Concrete, 0f, Solidity.Solid);
+        b.Box(wing, "WarningLamp", V(outer, postHeight + 0.08f, z), V(0.14f, 0.16f, 0.14f), p.WarningRed);
     }
 
     /// <summary>The raised, sandbagged gun platform behind the wall, with steps down into the yard.</summary>
@@ -131,7 +158,6 @@ public static partial class CheckpointEnvironment
         b.Box(g, "AmmoCrateA", V(-1.7f, top + 0.2f, -2.9f), V(0.8f, 0.4f, 0.45f), p.TentOlive, 12f, Solidity.Solid);
         b.Box(g, "AmmoCrateB", V(-1.65f, top + 0.55f, -2.95f), V(0.75f, 0.3f, 0.42f), p.TentOlive, -6f);
         b.Box(g, "AmmoCrateC", V(1.75f, top + 0.2f, -3f), V(0.8f, 0.4f, 0.45f), p.TentOlive, -8f, Solidity.Solid);
-        b.Box(g, "WarningLamp", V(wall.Max.X - 0.15f, wall.Max.Y + 0.1f, wall.Center.Z), V(0.12f, 0.16f, 0.12f), p.WarningRed);
     }
 
     /// <summary>The fenced field and the clutter the zombies walk around.</summary>
@@ -163,9 +189,9 @@ public static partial class CheckpointEnvironment
                     }
                     break;
                 case "ConcreteBlocks":
-                    b.Box(t, "BlockA", V(-0.8f, 0.45f, 0f), V(0.8f, 0.9f, 0.9f), p.ConcreteDark, 4f);
-                    b.Box(t, "BlockB", V(0.05f, 0.4f, 0.05f), V(0.8f, 0.8f, 0.85f), p.ConcreteDark, -7f);
-                    b.Box(t, "BlockC", V(0.85f, 0.45f, -0.05f), V(0.75f, 0.9f, 0.9f), p.Metal, 10f);
+                    b.Box(t, "BlockA", V(-0.8f, 0.45f, 0f), V(0.8f, 0.9f, 0.9f), p.ConcreteWeathered, 4f);
+                    b.Box(t, "BlockB", V(0.05f, 0.4f, 0.05f), V(0.8f, 0.8f, 0.85f), p.ConcreteWeathered, -7f);
+                    b.Box(t, "BlockC", V(0.85f, 0.45f, -0.05f), V(0.75f, 0.9f, 0.9f), p.Rust, 10f);
                     break;
                 case "CrateStack":
                     b.Box(t, "CrateA", V(0f, 0.4f, 0f), V(1.5f, 0.8f, 1.5f), p.Crate);

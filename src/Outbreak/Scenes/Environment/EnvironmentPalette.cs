@@ -18,6 +18,9 @@ internal sealed class EnvironmentPalette
     public readonly Material RoadEdge = new(new Color(0.55f, 0.55f, 0.52f));
     public readonly Material Concrete = new(new Color(0.42f, 0.41f, 0.38f));
     public readonly Material ConcreteDark = new(new Color(0.27f, 0.27f, 0.26f));
+
+    /// <summary>Old, grimy concrete for the blocks out in the field, which stand in the full beam of two floodlights.</summary>
+    public readonly Material ConcreteWeathered = new(new Color(0.16f, 0.16f, 0.15f));
     public readonly Material Sandbag = new(new Color(0.45f, 0.39f, 0.27f));
     public readonly Material SandbagDark = new(new Color(0.36f, 0.31f, 0.21f));
     public readonly Material Wood = new(new Color(0.3f, 0.21f, 0.13f));

@@ -45,6 +45,13 @@ public static class LevelLayout
     /// <summary>The sandbag parapet in front of the gunner, closing the wall's gap at the emplacement.</summary>
     public static readonly LayoutArea GunParapet = LayoutArea.FromBounds(new(-2.5f, 0f, -0.2f), new(2.5f, 1.9f, 0.2f));
 
+    /// <summary>
+    /// Either side of the emplacement the perimeter wall steps down to the parapet's height out to
+    /// this distance from the gun (X): the gunner's eyes are barely above the full wall, so a full
+    /// wall right beside the gun would fill the side of the view when turning to the flanks.
+    /// </summary>
+    public const float GunBayHalfWidth = 6.5f;
+
     /// <summary>Player's feet when manning the gun, facing the field.</summary>
     public static readonly LayoutPoint GunPlayerStart = new(new(0f, 1f, -0.8f), 0f);
 

@@ -48,14 +48,18 @@ public sealed class CombatHudWidgets
         heart.raycastTarget = false;
         heart.rectTransform.Place(UIAnchor.Left, new Vector2(-34f, 0f), new Vector2(28f, 28f));
 
-        // Up on the right, clear of the view's centre and of the buttons below it.
-        var padImage = UIFactory.Image(hudRoot, "LookPad", new Color(1f, 1f, 1f, 0.05f), Sprite.RoundedRect(28f));
+        // Up on the right, clear of the view's centre and of the buttons below it. The pad is an
+        // invisible catch area (a clear image still takes pointers but draws nothing); only a
+        // short-lived hint says it is there.
+        var padImage = UIFactory.Image(hudRoot, "LookPad", new Color(1f, 1f, 1f, 0f), Sprite.RoundedRect(28f));
         padImage.rectTransform.Place(UIAnchor.Right, new Vector2(-40f, 200f), new Vector2(400f, 260f));
         var pad = padImage.GameObject.AddComponent<MobileLookTrackpad>();
         pad.inputs = rig.Input;
-        var hint = UIFactory.HudText(padImage.Transform, "Hint", "DRAG TO AIM", 18f);
-        hint.color = new Color(1f, 1f, 1f, 0.25f);
-        hint.rectTransform.Place(UIAnchor.Bottom, new Vector2(0f, 24f), new Vector2(300f, 28f));
+        var hint = UIFactory.HudText(padImage.Transform, "Hint", "DRAG TO AIM", 16f);
+        hint.rectTransform.Place(UIAnchor.Center, new Vector2(0f, 0f), new Vector2(300f, 28f));
+        var fade = padImage.GameObject.AddComponent<LookPadHint>();
+        fade.text = hint;
+        fade.pad = pad;
 
         var fireImage = UIFactory.Image(hudRoot, "FireButton", FireColor, Sprite.Circle);
         fireImage.rectTransform.Place(UIAnchor.BottomRight, new Vector2(-70f, 60f), new Vector2(170f, 170f));

@@ -29,10 +29,14 @@ public static class MiniGunModel
 
     public static Parts Build(Transform parent)
     {
-        var metal = new Material(new Color(0.2f, 0.21f, 0.23f));
-        var darkMetal = new Material(new Color(0.11f, 0.11f, 0.12f));
-        var olive = new Material(new Color(0.28f, 0.31f, 0.2f));
-        var brass = new Material(new Color(0.62f, 0.5f, 0.24f));
+        // The gun is seen at night from half a metre: a faint cool glow in each material stands in
+        // for the moonlit sheen the lighting cannot give it, so its shape never sinks into black.
+        var metal = new Material(new Color(0.3f, 0.31f, 0.34f), new Color(0.07f, 0.08f, 0.1f));
+        var darkMetal = new Material(new Color(0.15f, 0.15f, 0.17f), new Color(0.035f, 0.04f, 0.05f));
+        var olive = new Material(new Color(0.36f, 0.4f, 0.25f), new Color(0.055f, 0.065f, 0.04f));
+        var brass = new Material(new Color(0.78f, 0.6f, 0.27f), new Color(0.3f, 0.21f, 0.07f));
+        var edge = new Material(new Color(0.55f, 0.57f, 0.6f), new Color(0.2f, 0.22f, 0.25f));
+        var lamp = new Material(new Color(1f, 0.55f, 0.15f), new Color(1f, 0.5f, 0.12f), 2.5f) { unlit = true };
 
         var root = new GameObject("GunModel", parent);
 
@@ -44,10 +48,19 @@ public static class MiniGunModel
 
         // Receiver, motor housing and the ammunition drum on the left.
         Part("Receiver", root.Transform, PrimitiveShape.Cube, new Vector3(0f, 0f, 0.05f), new Vector3(0.2f, 0.17f, 0.42f), olive);
-        Part("Motor", root.Transform, PrimitiveShape.Cube, new Vector3(0f, 0.1f, -0.05f), new Vector3(0.12f, 0.06f, 0.2f), metal);
+        Part("Motor", root.Transform, PrimitiveShape.Cube, new Vector3(0f, 0.1f, -0.05f), new Vector3(0.12f, 0.06f, 0.2f), darkMetal);
         var drum = Part("AmmoDrum", root.Transform, PrimitiveShape.Cylinder, new Vector3(-0.2f, -0.03f, 0.02f), new Vector3(0.2f, 0.12f, 0.2f), olive);
         drum.Transform.LocalRotation = MathUtil.FromEuler(0f, 0f, 90f);
         Part("Feed", root.Transform, PrimitiveShape.Cube, new Vector3(-0.11f, 0.01f, 0.05f), new Vector3(0.06f, 0.04f, 0.08f), brass);
+
+        // Worn edges along the tops of the receiver and the motor catch the eye like a rim light, and a
+        // small amber ready lamp on the back plate faces the gunner.
+        Part("EdgeLeft", root.Transform, PrimitiveShape.Cube, new Vector3(-0.098f, 0.086f, 0.05f), new Vector3(0.008f, 0.006f, 0.42f), edge);
+        Part("EdgeRight", root.Transform, PrimitiveShape.Cube, new Vector3(0.098f, 0.086f, 0.05f), new Vector3(0.008f, 0.006f, 0.42f), edge);
+        Part("MotorEdgeLeft", root.Transform, PrimitiveShape.Cube, new Vector3(-0.058f, 0.13f, -0.05f), new Vector3(0.007f, 0.005f, 0.19f), edge);
+        Part("MotorEdgeRight", root.Transform, PrimitiveShape.Cube, new Vector3(0.058f, 0.13f, -0.05f), new Vector3(0.007f, 0.005f, 0.19f), edge);
+        Part("BackPlate", root.Transform, PrimitiveShape.Cube, new Vector3(0f, 0.01f, -0.168f), new Vector3(0.16f, 0.12f, 0.012f), darkMetal);
+        Part("ReadyLamp", root.Transform, PrimitiveShape.Cube, new Vector3(0.05f, 0.05f, -0.176f), new Vector3(0.022f, 0.016f, 0.006f), lamp);
 
         // Spade grips at the back, where the gunner's hands are.
         Part("GripLeft", root.Transform, PrimitiveShape.Cube, new Vector3(-0.08f, -0.02f, -0.2f), new Vector3(0.03f, 0.12f, 0.03f), darkMetal);
@@ -67,7 +80,7 @@ public static class MiniGunModel
         }
         foreach (var z in new[] { 0.08f, 0.45f, BarrelLength - 0.02f })
         {
-            var clamp = Part("BarrelClamp", spinner.Transform, PrimitiveShape.Cylinder, new Vector3(0f, 0f, z), new Vector3(0.14f, 0.025f, 0.14f), darkMetal);
+            var clamp = Part("BarrelClamp", spinner.Transform, PrimitiveShape.Cylinder, new Vector3(0f, 0f, z), new Vector3(0.14f, 0.025f, 0.14f), edge);
             clamp.Transform.LocalRotation = MathUtil.FromEuler(90f, 0f, 0f);
         }
 
@@ -78,15 +91,22 @@ public static class MiniGunModel
         var flash = new GameObject("MuzzleFlashMesh", fire.Transform);
         var core = Part("FlashCore", flash.Transform, PrimitiveShape.Sphere, new Vector3(0f, 0f, 0.05f), new Vector3(0.12f, 0.12f, 0.22f), flashMat);
         core.GetComponent<MeshRenderer>()!.isEffect = true;
-        var petal = Part("FlashCross", flash.Transform, PrimitiveShape.Cube, new Vector3(0f, 0f, 0.04f), new Vector3(0.26f, 0.03f, 0.05f), flashMat);
-        petal.GetComponent<MeshRenderer>()!.isEffect = true;
-        petal.Transform.LocalRotation = MathUtil.FromEuler(0f, 0f, 45f);
+        // Two short crossed petals make a four-pointed star around the core; one long bar alone
+        // read as a propeller in front of the barrels.
+        foreach (var angle in new[] { 45f, -45f })
+        {
+            var petal = Part("FlashCross", flash.Transform, PrimitiveShape.Cube, new Vector3(0f, 0f, 0.04f), new Vector3(0.19f, 0.022f, 0.04f), flashMat);
+            petal.GetComponent<MeshRenderer>()!.isEffect = true;
+            petal.Transform.LocalRotation = MathUtil.FromEuler(0f, 0f, angle);
+        }
         flash.SetActive(false);
 
         var light = new GameObject("MuzzleLight", fire.Transform).AddComponent<Light>();
         light.type = LightType.Point;
-        light.color = new Color(1f, 0.75f, 0.4f);
-        light.range = 9f;
+        // Short and warm: it lights the barrels, the receiver and the sandbags just in front, and
+        // fades out before the field, which the floodlights own.
+        light.color = new Color(1f, 0.66f, 0.32f);
+        light.range = 3.2f;
         light.intensity = 0f;
 
         var sparks = new GameObject("MuzzleSparks", fire.Transform).AddComponent<ParticleSystem>();

@@ -20,7 +20,15 @@ public sealed partial class MiniMachineGun
     public Light? muzzleLight;
 
     public float muzzleFlashTime = 0.05f;
-    public float muzzleLightIntensity = 3f;
+
+    /// <summary>
+    /// Peak brightness of a shot's light. The light reaches only the gun and the parapet in front of
+    /// it: bright enough to catch their edges, not so bright that near surfaces wash out flat.
+    /// </summary>
+    public float muzzleLightIntensity = 1.1f;
+
+    /// <summary>How much each shot's peak differs from the last (0..1), so a burst flickers.</summary>
+    public float muzzleLightFlicker = 0.35f;
 
     /// <summary>Burst played where a shot hits a zombie.</summary>
     public ParticleSystem? bloodImpact;
@@ -42,6 +50,7 @@ public sealed partial class MiniMachineGun
     // Every shot's tracer ends on its own time; the first to end hides the shared line.
     private readonly List<float> _tracerEnds = new(8);
     private float _flashUntil = float.NegativeInfinity;
+    private float _flashPeak;
     private float _spin;
 
     /// <summary>Current barrel spin in degrees per second.</summary>
@@ -83,7 +92,23 @@ public sealed partial class MiniMachineGun
         if (Alive(bulletLine)) bulletLine!.Enabled = false;
     }
 
-    private void FlashMuzzle() => _flashUntil = Time.Elapsed + muzzleFlashTime;
+    private void FlashMuzzle()
+    {
+        _flashUntil = Time.Elapsed + muzzleFlashTime;
+        // A cheap hash of the shot number rather than the recoil's random source, so the flicker
+        // leaves the recoil sequence (and everything aimed by it) as it was.
+        var n = (uint)ShotsFired * 2654435761u;
+        var jitter = ((n >> 8) & 0xFFFF) / 65535f * 2f - 1f;
+        _flashPeak = muzzleLightIntensity * (1f + jitter * muzzleLightFlicker);
+        if (muzzleFlashMesh != null && muzzleFlashMesh.IsAlive)
+        {
+            // Each flash turns and swells a little differently; the same mesh never shows twice alike.
+            var t = muzzleFlashMesh.Transform;
+            t.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, ((n >> 4) & 0xFF) / 255f * MathF.PI);
+            var s = 0.8f + ((n >> 20) & 0xFF) / 255f * 0.45f;
+            t.LocalScale = new Vector3(s, s, 0.7f + s * 0.5f);
+        }
+    }
 
     private void ShowImpact(Vector3 point, Vector3 normal, bool flesh)
     {
@@ -109,7 +134,9 @@ public sealed partial class MiniMachineGun
         var flashing = now < _flashUntil;
         if (muzzleFlashMesh != null && muzzleFlashMesh.IsAlive && muzzleFlashMesh.ActiveSelf != flashing)
             muzzleFlashMesh.SetActive(flashing);
-        if (Alive(muzzleLight)) muzzleLight!.intensity = flashing ? muzzleLightIntensity : 0f;
+        // The light dies away over the flash rather than switching off, which reads as a flicker.
+        if (Alive(muzzleLight))
+            muzzleLight!.intensity = flashing ? _flashPeak * MathUtil.Clamp01((_flashUntil - now) / MathF.Max(muzzleFlashTime, 1e-4f) + 0.35f) : 0f;
 
         var firing = now - LastShotTime < SpinHold;
         _spin = MathUtil.Lerp(_spin, firing ? barrelSpinSpeed : 0f, dt * SpinChange);

@@ -1,0 +1,55 @@
+using System.Diagnostics;
+using Outbreak.Game.Autoplay;
+using Outbreak.Platform.Engine;
+using Outbreak.Platform.Rendering;
+using Outbreak.Scenes;
+
+namespace Outbreak.Bench;
+
+/// <summary>
+/// The whole level as a headless run plays it: the task runner, the HUD, the kill task with its
+/// zombies, physics and navigation, with the built-in player at the controls. It shows what a
+/// frame of game logic costs and whether steady play makes garbage.
+/// </summary>
+public static class GameplayBench
+{
+    private const float Dt = 1f / 60f;
+
+    public static void Run()
+    {
+        // Standing watch (zombies wander, nobody shoots) is the steady state; a played level also
+        // spawns effects and logs its tasks, which is where any garbage comes from.
+        Measure(autoplay: false);
+        Measure(autoplay: true);
+    }
+
+    private static void Measure(bool autoplay)
+    {
+        var dir = Directory.CreateTempSubdirectory("outbreak-bench").FullName;
+        try
+        {
+            using var engine = new Engine(new EngineOptions { Headless = true, DataDirectory = dir });
+            engine.Renderer = new NullRenderer();
+            GameHost.RegisterScenes(engine);
+            if (autoplay) new GameObject("AutoPlayer").AddComponent<AutoPlayer>();
+            engine.Scenes.LoadImmediate(SceneNames.Gameplay);
+
+            // A full lap of the level first, so every task has run once and the pools are warm.
+            for (var i = 0; i < 3600; i++) engine.Step(Dt);
+
+            const int frames = 10_000;
+            GC.Collect();
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            var sw = Stopwatch.StartNew();
+            for (var i = 0; i < frames; i++) engine.Step(Dt);
+            sw.Stop();
+            var alloc = GC.GetAllocatedBytesForCurrentThread() - before;
+            Console.WriteLine($"autoplay={autoplay} frames={frames} tasks_completed={engine.Log.Recent.Count(e => e.Message.StartsWith("Task Complete: ", StringComparison.Ordinal))}");
+            Console.WriteLine($"gameplay_frame_us={sw.Elapsed.TotalMilliseconds * 1000 / frames:F1} alloc_bytes_per_frame={(double)alloc / frames:F1}");
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+}
