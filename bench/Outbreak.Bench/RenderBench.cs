@@ -20,6 +20,7 @@ public static class RenderBench
         public double TotalMs;
         public long AllocatedBytes;
         public int Count;
+        public double WorldMs, OverlayMs, PresentMs;
         public bool Measuring;
 
         public bool CloseRequested => inner.CloseRequested;
@@ -37,6 +38,9 @@ public static class RenderBench
             TotalMs += Stopwatch.GetElapsedTime(start).TotalMilliseconds;
             AllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - bytes;
             Count++;
+            WorldMs += inner.Stats.WorldMs;
+            OverlayMs += inner.Stats.OverlayMs;
+            PresentMs += inner.Stats.PresentMs;
         }
     }
 
@@ -60,24 +64,58 @@ public static class RenderBench
         const float dt = 1f / 60f;
         for (var i = 0; i < Warmup; i++) engine.Step(dt);
         GC.Collect();
-        timed.Measuring = true;
-        for (var i = 0; i < Frames; i++) engine.Step(dt);
-        timed.Measuring = false;
+        var (rawMs, rawPresent) = Interleaved(engine, window, timed, Frames);
         var stats = window.Stats;
-
-        // The same draws, straight through raylib, as many frames.
-        var draws = window.LastDraws.ToArray();
-        for (var i = 0; i < 30; i++) window.DrawRecorded(draws);
-        var rawStart = Stopwatch.GetTimestamp();
-        for (var i = 0; i < Frames; i++) window.DrawRecorded(draws);
-        var rawMs = Stopwatch.GetElapsedTime(rawStart).TotalMilliseconds / Frames;
-
         var renderMs = timed.TotalMs / Math.Max(1, timed.Count);
+        var n = Math.Max(1, timed.Count);
+        var world = (timed.WorldMs / n, timed.OverlayMs / n, timed.PresentMs / n);
+
+        // The same again without the screen-space overlays, to tell the 3D view's own cost apart.
+        var registry = RenderRegistry.For(engine);
+        var overlays = registry.Overlays.ToArray();
+        foreach (var o in overlays) registry.RemoveOverlay(o);
+        timed.TotalMs = 0;
+        timed.Count = 0;
+        var (rawNoUi, _) = Interleaved(engine, window, timed, Frames / 3);
+        var noUiMs = timed.TotalMs / Math.Max(1, timed.Count);
+        foreach (var o in overlays) registry.AddOverlay(o);
+
         var inv = System.Globalization.CultureInfo.InvariantCulture;
         Console.WriteLine(string.Create(inv,
-            $"size={Screen.width}x{Screen.height} frames={timed.Count} mesh_draws={stats.MeshDraws} culled={stats.MeshesCulled} lights={stats.Lights} particles={stats.Particles} lines={stats.LineSegments} post={stats.PostPass} overlays={RenderRegistry.For(engine).Overlays.Count}"));
+            $"size={Screen.width}x{Screen.height} frames={Frames} mesh_draws={stats.MeshDraws} culled={stats.MeshesCulled} lights={stats.Lights} particles={stats.Particles} lines={stats.LineSegments} post={stats.PostPass} overlays={overlays.Length}"));
         Console.WriteLine(string.Create(inv,
-            $"render_alloc_bytes_per_frame={timed.AllocatedBytes / (double)Math.Max(1, timed.Count):F0} ratio={renderMs / Math.Max(1e-9, rawMs):F3}"));
+            $"world_issue_ms={world.Item1:F3} overlay_issue_ms={world.Item2:F3} present_ms={world.Item3:F3} raw_present_ms={rawPresent:F3}"));
+        Console.WriteLine(string.Create(inv,
+            $"without_overlays: render_frame_ms={noUiMs:F3} raw_frame_ms={rawNoUi:F3} ratio={noUiMs / Math.Max(1e-9, rawNoUi):F3}"));
+        Console.WriteLine(string.Create(inv,
+            $"render_alloc_bytes_per_frame={timed.AllocatedBytes / (double)Math.Max(1, Frames + (Frames / 3)):F0} ratio={renderMs / Math.Max(1e-9, rawMs):F3}"));
         Console.WriteLine(string.Create(inv, $"render_frame_ms={renderMs:F3} raw_frame_ms={rawMs:F3}"));
+    }
+
+    /// <summary>
+    /// Each game frame is followed by a raw frame of the same draws, so both see the same machine
+    /// load (other processes come and go on a shared box). Returns the raw frame's mean and its
+    /// mean time in EndDrawing.
+    /// </summary>
+    private static (double Ms, double PresentMs) Interleaved(Engine engine, RaylibRenderer window, TimedRenderer timed, int frames)
+    {
+        const float dt = 1f / 60f;
+        var rawMs = 0.0;
+        var rawPresent = 0.0;
+        var draws = new RaylibRenderer.DrawRecord[64];
+        for (var i = 0; i < frames; i++)
+        {
+            timed.Measuring = true;
+            engine.Step(dt);
+            timed.Measuring = false;
+            var recorded = window.LastDraws;
+            if (draws.Length < recorded.Length) draws = new RaylibRenderer.DrawRecord[recorded.Length * 2];
+            recorded.CopyTo(draws);
+            var rawStart = Stopwatch.GetTimestamp();
+            window.DrawRecorded(draws.AsSpan(0, recorded.Length));
+            rawMs += Stopwatch.GetElapsedTime(rawStart).TotalMilliseconds;
+            rawPresent += window.RawPresentMs;
+        }
+        return (rawMs / frames, rawPresent / frames);
     }
 }

@@ -35,7 +35,7 @@ public static class GameHost
         }
         if (cl.Headless && cl.Screenshot != null) Console.Error.WriteLine(HeadlessScreenshotWarning);
 
-        using var engine = CreateEngine(cl);
+        var engine = CreateEngine(cl);
         RaylibRenderer? window = null;
         try
         {
@@ -59,8 +59,9 @@ public static class GameHost
         }
         finally
         {
-            // The devices go before the window: raylib's audio and input live inside it.
-            engine.Get<AudioSystem>()?.Dispose();
+            // The scenes and the sound device (an engine service) go first, the window last:
+            // tearing a scene down still talks to the devices that live inside it.
+            engine.Dispose();
             window?.Dispose();
         }
     }

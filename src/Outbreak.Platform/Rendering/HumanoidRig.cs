@@ -67,9 +67,9 @@ public sealed class HumanoidRig : RenderComponent
 
         Spine = Joint("Spine", Hips, new Vector3(0f, 0.08f, 0f));
         Part("Torso", Spine, PrimitiveShape.Cube, new Vector3(0f, 0.28f, 0f), new Vector3(0.42f, 0.54f, 0.24f), shirt);
-        Head = Joint("Head", Spine, new Vector3(0f, 0.6f, 0f));
+        Head = Joint("Head", Spine, new Vector3(0f, 0.56f, 0f));
         Part("Neck", Head, PrimitiveShape.Cylinder, new Vector3(0f, 0.02f, 0f), new Vector3(0.11f, 0.08f, 0.11f), skin);
-        Part("Skull", Head, PrimitiveShape.Cube, new Vector3(0f, 0.15f, 0.01f), new Vector3(0.22f, 0.25f, 0.24f), skin);
+        Part("Skull", Head, PrimitiveShape.Cube, new Vector3(0f, 0.15f, 0.01f), new Vector3(0.21f, 0.24f, 0.23f), skin);
 
         UpperArmLeft = Joint("UpperArm.L", Spine, new Vector3(-0.27f, 0.5f, 0f));
         Part("Sleeve.L", UpperArmLeft, PrimitiveShape.Capsule, new Vector3(0f, -0.15f, 0f), new Vector3(0.11f, 0.34f, 0.11f), shirt);
@@ -89,13 +89,13 @@ public sealed class HumanoidRig : RenderComponent
         Part("Thigh.L", UpperLegLeft, PrimitiveShape.Cube, new Vector3(0f, -0.22f, 0f), new Vector3(0.15f, 0.46f, 0.16f), trousers);
         LowerLegLeft = Joint("LowerLeg.L", UpperLegLeft, new Vector3(0f, -0.44f, 0f));
         Part("Shin.L", LowerLegLeft, PrimitiveShape.Cube, new Vector3(0f, -0.2f, 0f), new Vector3(0.13f, 0.42f, 0.14f), trousers);
-        Part("Foot.L", LowerLegLeft, PrimitiveShape.Cube, new Vector3(0f, -0.4f, 0.05f), new Vector3(0.13f, 0.08f, 0.26f), shoes);
+        Part("Foot.L", LowerLegLeft, PrimitiveShape.Cube, new Vector3(0f, -0.44f, 0.05f), new Vector3(0.13f, 0.08f, 0.26f), shoes);
 
         UpperLegRight = Joint("UpperLeg.R", Hips, new Vector3(0.1f, -0.06f, 0f));
         Part("Thigh.R", UpperLegRight, PrimitiveShape.Cube, new Vector3(0f, -0.22f, 0f), new Vector3(0.15f, 0.46f, 0.16f), trousers);
         LowerLegRight = Joint("LowerLeg.R", UpperLegRight, new Vector3(0f, -0.44f, 0f));
         Part("Shin.R", LowerLegRight, PrimitiveShape.Cube, new Vector3(0f, -0.2f, 0f), new Vector3(0.13f, 0.42f, 0.14f), trousers);
-        Part("Foot.R", LowerLegRight, PrimitiveShape.Cube, new Vector3(0f, -0.4f, 0.05f), new Vector3(0.13f, 0.08f, 0.26f), shoes);
+        Part("Foot.R", LowerLegRight, PrimitiveShape.Cube, new Vector3(0f, -0.44f, 0.05f), new Vector3(0.13f, 0.08f, 0.26f), shoes);
 
         if (style == HumanoidStyle.Zombie)
         {

@@ -16,8 +16,12 @@ public sealed unsafe partial class RaylibRenderer
     private int[] _transparent = new int[64];
     private float[] _sortKeys = new float[64];
     private int[] _sortItems = new int[64];
-    private Matrix4x4[] _worlds = new Matrix4x4[64];
+    private int[] _itemRenderer = new int[64];
+    private Matrix4x4[] _itemWorld = new Matrix4x4[64];
+    private Matrix4x4[] _transparentWorlds = new Matrix4x4[64];
+    private int _items;
     private int _chosenCount;
+    private Light? _sun;
     private readonly float[] _lightRange = new float[ShaderSources.MaxLights];
     private readonly LitProgram[] _programs = new LitProgram[ShaderSources.MaxLights + 1];
     private readonly Vector4[] _subsetPos = new Vector4[ShaderSources.MaxLights];
@@ -30,7 +34,7 @@ public sealed unsafe partial class RaylibRenderer
     {
         public Shader Shader;
         public Raylib_cs.Material Material;
-        public int LocViewPos, LocAmbient, LocFogColor, LocFogDensity, LocPos, LocColor, LocCone;
+        public int LocSunDir, LocSunColor, LocViewPos, LocAmbient, LocFogColor, LocFogDensity, LocPos, LocColor, LocCone;
         public int Mask;
         public int Stamp;
     }
@@ -107,6 +111,8 @@ public sealed unsafe partial class RaylibRenderer
             _programs[n] = new LitProgram
             {
                 Shader = shader,
+                LocSunDir = Raylib.GetShaderLocation(shader, "sunDir"),
+                LocSunColor = Raylib.GetShaderLocation(shader, "sunColor"),
                 LocViewPos = Raylib.GetShaderLocation(shader, "viewPos"),
                 LocAmbient = Raylib.GetShaderLocation(shader, "ambient"),
                 LocFogColor = Raylib.GetShaderLocation(shader, "fogColor"),
@@ -179,6 +185,7 @@ public sealed unsafe partial class RaylibRenderer
         Rlgl.DisableBackfaceCulling();
         var right = Vector3.Transform(Vector3.UnitX, rot);
         var up = Vector3.Transform(Vector3.UnitY, rot);
+        DrawBlobShadows(registry);
         DrawLines(registry, eye, ref stats);
         DrawParticles(registry, eye, right, up, ref stats);
         Rlgl.DrawRenderBatchActive();
@@ -237,10 +244,20 @@ public sealed unsafe partial class RaylibRenderer
         var fogDensity = RenderSettings.fog ? MathF.Max(0f, RenderSettings.fogDensity) : 0f;
         var ambient = RenderSettings.ambientColor.ToVector3();
         var fogColor = RenderSettings.fogColor.ToVector3();
+        var sunDir = Vector3.UnitY;
+        var sunColor = Vector3.Zero;
+        if (_sun != null)
+        {
+            sunDir = -Vector3.Normalize(_sun.Transform.Forward);
+            sunColor = _sun.color.ToVector3() * MathF.Max(0f, _sun.intensity);
+            stats.Lights++;
+        }
         _lightStamp++;
         for (var n = 0; n < _programs.Length; n++)
         {
             ref var p = ref _programs[n];
+            Raylib.SetShaderValue(p.Shader, p.LocSunDir, sunDir, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(p.Shader, p.LocSunColor, sunColor, ShaderUniformDataType.Vec3);
             Raylib.SetShaderValue(p.Shader, p.LocViewPos, eye, ShaderUniformDataType.Vec3);
             Raylib.SetShaderValue(p.Shader, p.LocAmbient, ambient, ShaderUniformDataType.Vec3);
             Raylib.SetShaderValue(p.Shader, p.LocFogColor, fogColor, ShaderUniformDataType.Vec3);
@@ -279,10 +296,22 @@ public sealed unsafe partial class RaylibRenderer
         var max = Math.Clamp(QualitySettings.maxLights, 0, ShaderSources.MaxLights);
         var count = 0;
         var lights = registry.Lights.AsSpan();
+        _sun = null;
+        var sunPower = 0f;
         for (var i = 0; i < lights.Length; i++)
         {
             var l = lights[i];
-            if (l.intensity <= 0f) continue;
+            var power = l.intensity * (l.color.r + l.color.g + l.color.b);
+            if (l.type == LightType.Directional && power > sunPower)
+            {
+                _sun = l;
+                sunPower = power;
+            }
+        }
+        for (var i = 0; i < lights.Length; i++)
+        {
+            var l = lights[i];
+            if (l.intensity <= 0f || ReferenceEquals(l, _sun)) continue;
             float score;
             if (l.type == LightType.Directional) score = float.MaxValue;
             else
@@ -309,61 +338,102 @@ public sealed unsafe partial class RaylibRenderer
         return count;
     }
 
+    /// <summary>Planes wider than this are drawn in tiles, so each tile pays only for the lights that reach it.</summary>
+    private const float TileSize = 100000f;
+    private const int MaxTilesPerAxis = 8;
+
     private void DrawMeshes(RenderRegistry registry, in Frustum frustum, Vector3 eye, ref RenderStats stats)
     {
         var record = _options.RecordDraws;
         _recordCount = 0;
-        var opaque = 0;
+        _items = 0;
         var transparent = 0;
         var list = registry.MeshRenderers;
         var n = list.Count;
-        if (_sortKeys.Length < n)
-        {
-            var size = Math.Max(n, _sortKeys.Length * 2);
-            Array.Resize(ref _sortKeys, size);
-            Array.Resize(ref _sortItems, size);
-            Array.Resize(ref _worlds, size);
-            Array.Resize(ref _transparent, size);
-        }
         for (var i = 0; i < n; i++)
         {
             var r = list[i];
-            ref var world = ref _worlds[i];
-            world = r.Transform.LocalToWorld;
+            var world = r.Transform.LocalToWorld;
+            var m = r.material;
+            var seeThrough = m != null && m.color.a < 0.999f && !m.unlit;
+            if (r.shape == PrimitiveShape.Plane && !seeThrough && (m == null || !m.unlit))
+            {
+                var sx = MathF.Sqrt((world.M11 * world.M11) + (world.M12 * world.M12) + (world.M13 * world.M13));
+                var sz = MathF.Sqrt((world.M31 * world.M31) + (world.M32 * world.M32) + (world.M33 * world.M33));
+                if (sx > TileSize || sz > TileSize)
+                {
+                    AddTiles(i, in world, sx, sz, in frustum, eye, ref stats);
+                    continue;
+                }
+            }
             if (!frustum.Visible(world))
             {
                 stats.MeshesCulled++;
                 continue;
             }
-            var m = r.material;
-            if (m != null && m.color.a < 0.999f && !m.unlit)
+            if (seeThrough)
             {
+                if (transparent == _transparent.Length) Array.Resize(ref _transparent, transparent * 2);
+                if (transparent >= _transparentWorlds.Length) Array.Resize(ref _transparentWorlds, _transparent.Length);
+                _transparentWorlds[transparent] = world;
                 _transparent[transparent++] = i;
                 continue;
             }
-            _sortKeys[opaque] = Vector3.DistanceSquared(eye, world.Translation);
-            _sortItems[opaque++] = i;
+            AddItem(i, in world, eye);
         }
         // Near to far, so the depth test throws away hidden fragments before they are shaded; and
         // no blending for solid surfaces, which saves a read of every pixel they cover.
-        Array.Sort(_sortKeys, _sortItems, 0, opaque);
+        Array.Sort(_sortKeys, _sortItems, 0, _items);
         Rlgl.DisableColorBlend();
-        for (var k = 0; k < opaque; k++)
+        for (var k = 0; k < _items; k++)
         {
-            var i = _sortItems[k];
-            DrawOne(list[i], in _worlds[i], record, ref stats);
+            var item = _sortItems[k];
+            DrawOne(list[_itemRenderer[item]], in _itemWorld[item], record, ref stats);
         }
         Rlgl.EnableColorBlend();
         if (transparent > 0)
         {
             Rlgl.DisableDepthMask();
-            for (var k = 0; k < transparent; k++)
-            {
-                var i = _transparent[k];
-                DrawOne(list[i], in _worlds[i], record, ref stats);
-            }
+            for (var k = 0; k < transparent; k++) DrawOne(list[_transparent[k]], in _transparentWorlds[k], record, ref stats);
             Rlgl.EnableDepthMask();
         }
+    }
+
+    private void AddItem(int renderer, in Matrix4x4 world, Vector3 eye)
+    {
+        if (_items == _sortKeys.Length)
+        {
+            var size = _items * 2;
+            Array.Resize(ref _sortKeys, size);
+            Array.Resize(ref _sortItems, size);
+            Array.Resize(ref _itemRenderer, size);
+            Array.Resize(ref _itemWorld, size);
+        }
+        _sortKeys[_items] = Vector3.DistanceSquared(eye, world.Translation);
+        _sortItems[_items] = _items;
+        _itemRenderer[_items] = renderer;
+        _itemWorld[_items] = world;
+        _items++;
+    }
+
+    private void AddTiles(int renderer, in Matrix4x4 world, float sx, float sz, in Frustum frustum, Vector3 eye, ref RenderStats stats)
+    {
+        var nx = Math.Clamp((int)MathF.Ceiling(sx / TileSize), 1, MaxTilesPerAxis);
+        var nz = Math.Clamp((int)MathF.Ceiling(sz / TileSize), 1, MaxTilesPerAxis);
+        var scale = Matrix4x4.CreateScale(1f / nx, 1f, 1f / nz);
+        var any = false;
+        for (var x = 0; x < nx; x++)
+        {
+            for (var z = 0; z < nz; z++)
+            {
+                var offset = Matrix4x4.CreateTranslation(((x + 0.5f) / nx) - 0.5f, 0f, ((z + 0.5f) / nz) - 0.5f);
+                var tile = scale * offset * world;
+                if (!frustum.Visible(tile)) continue;
+                AddItem(renderer, in tile, eye);
+                any = true;
+            }
+        }
+        if (!any) stats.MeshesCulled++;
     }
 
     private void DrawOne(MeshRenderer r, in Matrix4x4 world, bool record, ref RenderStats stats)
@@ -555,6 +625,30 @@ public sealed unsafe partial class RaylibRenderer
             if (additive) Raylib.EndBlendMode();
         }
         Rlgl.SetTexture(0);
+    }
+
+    /// <summary>A soft dark spot on the ground under each person, which anchors them to it.</summary>
+    private void DrawBlobShadows(RenderRegistry registry)
+    {
+        var rigs = registry.Rigs.AsSpan();
+        if (!QualitySettings.shadows || rigs.Length == 0) return;
+        Rlgl.DisableDepthMask();
+        Rlgl.SetTexture(_particleTexture.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4f(0f, 0f, 0f, 0.55f);
+        for (var i = 0; i < rigs.Length; i++)
+        {
+            var p = rigs[i].Transform.Position + new Vector3(0f, 0.02f, 0f);
+            const float r = 0.45f;
+            TexVertex(p + new Vector3(-r, 0f, -r), 0f, 0f);
+            TexVertex(p + new Vector3(-r, 0f, r), 0f, 1f);
+            TexVertex(p + new Vector3(r, 0f, r), 1f, 1f);
+            TexVertex(p + new Vector3(r, 0f, -r), 1f, 0f);
+        }
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetTexture(0);
+        Rlgl.EnableDepthMask();
     }
 
     private static void TexVertex(Vector3 p, float u, float v)

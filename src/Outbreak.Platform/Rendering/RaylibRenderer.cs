@@ -54,6 +54,10 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         ApplyTargetFps();
         Screen.Report(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), Raylib.IsWindowFullscreen());
         Screen.FullScreenRequested = false;
+        Screen.ResolutionRequested = null;
+        var monitor = Raylib.GetCurrentMonitor();
+        Screen.currentResolution = new Resolution(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+        Screen.WindowOpen = true;
     }
 
     /// <summary>The engine whose scene is drawn; null draws the running engine's.</summary>
@@ -193,10 +197,20 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
 
     private void FollowWindow(Engine.Engine? engine)
     {
+        // F11 belongs to the input system when there is one (it flips Screen.fullScreen, seen below);
+        // Alt+Enter is the window's own.
         var alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter)))
+        var f11 = engine?.Input == null && Raylib.IsKeyPressed(KeyboardKey.F11);
+        if (f11 || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter)))
         {
             ToggleFullscreen();
+        }
+        else if (Screen.ResolutionRequested is { } wanted)
+        {
+            Screen.ResolutionRequested = null;
+            Screen.FullScreenRequested = false;
+            if (Screen.fullScreen != Raylib.IsWindowFullscreen()) Raylib.ToggleFullscreen();
+            Raylib.SetWindowSize(wanted.width, wanted.height);
         }
         else if (Screen.FullScreenRequested)
         {
@@ -225,6 +239,12 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
     private void ApplyTargetFps()
     {
         var fps = _options.TargetFps ?? QualitySettings.targetFrameRate;
+        // No vsync control through raylib after start-up: a sync count caps at the monitor's rate instead.
+        if (_options.TargetFps == null && QualitySettings.vSyncCount > 0)
+        {
+            var rate = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+            if (rate > 0) fps = rate / QualitySettings.vSyncCount;
+        }
         if (fps < 0) fps = 0;
         if (fps == _appliedFps) return;
         _appliedFps = fps;
@@ -297,5 +317,6 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         Raylib.UnloadTexture(_particleTexture);
         Raylib.CloseWindow();
         _windowOpen = false;
+        Screen.WindowOpen = false;
     }
 }

@@ -1,10 +1,19 @@
 namespace Outbreak.Platform.Rendering;
 
-/// <summary>The size of the drawing surface; the window renderer keeps it current, a headless run keeps 1280×720.</summary>
+/// <summary>A display mode: pixels across and down.</summary>
+public readonly record struct Resolution(int width, int height);
+
+/// <summary>
+/// The size of the drawing surface. The window renderer keeps it current and carries out the
+/// requests made here on its next frame; a headless run keeps 1280×720 and takes requests at once.
+/// </summary>
 public static class Screen
 {
     public static int width { get; internal set; } = 1280;
     public static int height { get; internal set; } = 720;
+
+    /// <summary>The monitor's own mode (the headless stand-in is 1280×720).</summary>
+    public static Resolution currentResolution { get; internal set; } = new(1280, 720);
 
     private static bool _fullScreen;
 
@@ -21,6 +30,27 @@ public static class Screen
     }
 
     internal static bool FullScreenRequested;
+    internal static Resolution? ResolutionRequested;
+
+    public static float aspect => height > 0 ? (float)width / height : 16f / 9f;
+
+    /// <summary>Asks for a window of <paramref name="w"/>×<paramref name="h"/>, fullscreen or not; sizes below 1 are ignored.</summary>
+    public static void SetResolution(int w, int h, bool fullscreen)
+    {
+        if (w < 1 || h < 1) return;
+        ResolutionRequested = new Resolution(w, h);
+        fullScreen = fullscreen;
+        if (!WindowOpen)
+        {
+            // No window to change: the new size simply holds.
+            width = w;
+            height = h;
+            ResolutionRequested = null;
+            FullScreenRequested = false;
+        }
+    }
+
+    internal static bool WindowOpen;
 
     /// <summary>The window (or a test) reports the current surface.</summary>
     internal static void Report(int w, int h, bool full)
@@ -29,6 +59,4 @@ public static class Screen
         height = h;
         _fullScreen = full;
     }
-
-    public static float aspect => height > 0 ? (float)width / height : 16f / 9f;
 }

@@ -32,7 +32,8 @@ internal static class ShaderSources
     // direction + cosine of the cone's half angle. A point light has a cone cosine of -2 (always
     // inside); a directional light sits very far away with no fall-off. Emission arrives in
     // colEmission with its strength in alpha (× 4), so an unlit surface is black diffuse plus
-    // full emission.
+    // full emission. The strongest directional light (the moon) is cheap enough to be in every
+    // program on its own.
     public static string LitFragment(int lights)
     {
         var sb = new System.Text.StringBuilder();
@@ -44,6 +45,8 @@ internal static class ShaderSources
             uniform vec4 colEmission;
             uniform vec3 viewPos;
             uniform vec3 ambient;
+            uniform vec3 sunDir;
+            uniform vec3 sunColor;
             uniform vec3 fogColor;
             uniform float fogDensity;
 
@@ -59,7 +62,7 @@ internal static class ShaderSources
             void main()
             {
                 vec3 n = normalize(fragNormal);
-                vec3 lit = ambient * (0.75 + 0.25 * n.y);
+                vec3 lit = ambient * (0.75 + 0.25 * n.y) + sunColor * max(dot(n, sunDir), 0.0);
                 vec3 d;
                 float dist2;
                 float inv;

@@ -75,7 +75,7 @@ public static class HudKit
             label.Length == 0 ? Vector2.Zero : new Vector2(size.Y * 0.5f, 0), new Vector2(side, side), UIAnchor.Center),
             text.color, Sprite.Icon(shape));
         glyph.raycastTarget = false;
-        if (label.Length > 0) text.rectTransform.Stretch(size.Y * 0.8f, 6f, 12f, 6f);
+        if (label.Length > 0) text.rectTransform.Stretch(size.Y * 0.95f, 6f, 12f, 6f);
         return button;
     }
 

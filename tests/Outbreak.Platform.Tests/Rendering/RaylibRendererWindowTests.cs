@@ -167,19 +167,50 @@ public class RaylibRendererWindowTests : IDisposable
         ps.endColor = new Color(1f, 0.9f, 0.1f);
         ps.emissive = true;
         ps.Play();
+        var tracer = new GameObject("Tracer").AddComponent<LineRenderer>();
+        tracer.SetPositions([new Vector3(-3, 0.2f, 1), new Vector3(3, 0.2f, 1)]);
+        tracer.startWidth = tracer.endWidth = 0.1f;
+        tracer.color = new Color(0f, 1f, 1f);
 
         var px = Shot(t, "effects", frames: 40);
         static bool Yellow(Raylib_cs.Color c) => c.R > 180 && c.G > 150;
         static bool Magenta(Raylib_cs.Color c) => c.R > 180 && c.B > 180 && c.G < 90;
+        static bool Cyan(Raylib_cs.Color c) => c.G > 200 && c.B > 200 && c.R < 60;
         Assert.True(px.Count(Yellow) > 500, $"{px.Count(Yellow)} spark pixels");
         Assert.True(px.Count(Magenta) > 300, $"{px.Count(Magenta)} outline pixels");
+        // A 6 m line 0.1 m wide, 6 m away, crosses most of the view in a strip a few pixels high.
+        Assert.True(px.Count(Cyan) > 1500, $"{px.Count(Cyan)} line pixels");
         Assert.True(px.Mean(0.6f, 0.3f, 0.8f, 0.7f).R > px.Mean(0.05f, 0.05f, 0.15f, 0.15f).R + 20, "the sparks are not right of centre");
 
         outline.Enabled = false;
         ps.Stop(clear: true);
+        tracer.positionCount = 0;
         var after = Shot(t, "effects-off");
         Assert.Equal(0, after.Count(Magenta));
         Assert.Equal(0, after.Count(Yellow));
+        Assert.Equal(0, after.Count(Cyan));
+    }
+
+    [Fact]
+    public void A_resolution_request_resizes_the_window_and_the_next_frame_follows()
+    {
+        if (NoWindow()) return;
+        using var t = new TestEngine();
+        Eye(new Vector3(0, 1, -4), new Vector3(0, 1, 0));
+        Box("Crate", new Vector3(0, 1, 0), Vector3.One, Color.white);
+        try
+        {
+            Screen.SetResolution(800, 450, false);
+            var px = Shot(t, "resized", frames: 3);
+            Assert.Equal((800, 450), (Screen.width, Screen.height));
+            Assert.Equal((800, 450), (px.Width, px.Height));
+        }
+        finally
+        {
+            Screen.SetResolution(1280, 720, false);
+            _window.Renderer!.Render();
+        }
+        Assert.Equal((1280, 720), (Screen.width, Screen.height));
     }
 
     [Fact]

@@ -218,10 +218,12 @@ public sealed class CombatSetup
     {
         var fire = new GameObject("Fire", go.Transform).AddComponent<ParticleSystem>();
         fire.Transform.LocalPosition = new Vector3(0f, 0.5f, 0f);
-        fire.burstCount = 90;
+        // Fewer, larger puffs: under a software rasteriser every overlapping translucent quad is a
+        // full blend pass over its pixels, and a ball of ninety reads no better than one of fifty.
+        fire.burstCount = 50;
         fire.startLifetime = 0.7f;
         fire.startSpeed = 7f;
-        fire.startSize = 0.9f;
+        fire.startSize = 1.05f;
         fire.endSize = 0.2f;
         fire.startColor = new Color(1f, 0.78f, 0.3f, 1f);
         fire.endColor = new Color(0.9f, 0.2f, 0.05f, 0f);
@@ -234,13 +236,13 @@ public sealed class CombatSetup
 
         var smoke = new GameObject("Smoke", go.Transform).AddComponent<ParticleSystem>();
         smoke.Transform.LocalPosition = new Vector3(0f, 0.8f, 0f);
-        smoke.rateOverTime = 40f;
-        smoke.burstCount = 25;
+        smoke.rateOverTime = 16f;
+        smoke.burstCount = 10;
         smoke.startLifetime = 3.2f;
         smoke.startSpeed = 2.2f;
         smoke.startSize = 1f;
-        smoke.endSize = 3.2f;
-        smoke.startColor = new Color(0.16f, 0.15f, 0.14f, 0.8f);
+        smoke.endSize = 3f;
+        smoke.startColor = new Color(0.16f, 0.15f, 0.14f, 0.85f);
         smoke.endColor = new Color(0.3f, 0.3f, 0.3f, 0f);
         smoke.spread = 35f;
         smoke.gravity = -0.6f;
@@ -293,9 +295,10 @@ public sealed class CombatSetup
     /// </summary>
     private static GameObject BuildTutorial(Transform hud, GameObject nightVisionButton)
     {
-        // Three bands that never meet: the title, the hint (shrunk to fit its own band whatever the
-        // font measures), and the button row with a clear gap above it.
-        var card = Rect(hud, "NightVisionTutorial", UIAnchor.BottomLeft, new Vector2(40, 300), new Vector2(400, 206));
+        // Low on the left, over the near ground, so the far field where the fight starts stays in
+        // view. Three bands that never meet: the title, the hint (shrunk to fit its own band
+        // whatever the font measures), and the button row with a clear gap above it.
+        var card = Rect(hud, "NightVisionTutorial", UIAnchor.BottomLeft, new Vector2(40, 150), new Vector2(400, 206));
         Image(card, PanelColor, Sprite.RoundedRect(16f), raycastTarget: true);
         Text(card.Transform, "Title", "NIGHT VISION", 26, UIAnchor.Top, new Vector2(0, -16), new Vector2(360, 34), color: Accent);
         var hint = Text(card.Transform, "Hint", "It is dark out there. Tap the eye button (or press N) to see them.", 19,

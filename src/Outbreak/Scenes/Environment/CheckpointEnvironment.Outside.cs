@@ -191,7 +191,7 @@ public static partial class CheckpointEnvironment
                 case "ConcreteBlocks":
                     b.Box(t, "BlockA", V(-0.8f, 0.45f, 0f), V(0.8f, 0.9f, 0.9f), p.ConcreteWeathered, 4f);
                     b.Box(t, "BlockB", V(0.05f, 0.4f, 0.05f), V(0.8f, 0.8f, 0.85f), p.ConcreteWeathered, -7f);
-                    b.Box(t, "BlockC", V(0.85f, 0.45f, -0.05f), V(0.75f, 0.9f, 0.9f), p.Rust, 10f);
+                    b.Box(t, "BlockC", V(0.85f, 0.45f, -0.05f), V(0.75f, 0.9f, 0.9f), p.ConcreteDark, 10f);
                     break;
                 case "CrateStack":
                     b.Box(t, "CrateA", V(0f, 0.4f, 0f), V(1.5f, 0.8f, 1.5f), p.Crate);

@@ -58,9 +58,14 @@ public static partial class CheckpointEnvironment
         {
             var t = EnvironmentBuilder.Group("Tree", g).Transform;
             t.LocalPosition = V(x, 0f, z);
-            // A dark crown down to the ground reads as a conifer at night; the trunk is only felt.
-            b.Piece(t, "Crown", PrimitiveShape.Sphere, V(0f, h * 0.5f, 0f), V(h * 0.36f, h, h * 0.36f), p.Foliage);
-            b.Solid(t, "Trunk", V(0f, h * 0.2f, 0f), V(0.4f, h * 0.4f, 0.4f));
+            // Three tapering tiers of crown over a stub of trunk: a fir's outline against the sky,
+            // where one tall ellipsoid read as a black egg. The tiers overlap little, so the tree
+            // costs about the pixels the single crown did.
+            b.Post(t, "Trunk", V(0f, 0f, 0f), h * 0.2f, 0.3f, p.Bark);
+            b.Piece(t, "Crown", PrimitiveShape.Sphere, V(0f, h * 0.3f, 0f), V(h * 0.46f, h * 0.4f, h * 0.46f), p.Foliage);
+            b.Piece(t, "CrownMiddle", PrimitiveShape.Sphere, V(0f, h * 0.57f, 0f), V(h * 0.32f, h * 0.38f, h * 0.32f), p.Foliage);
+            b.Piece(t, "CrownTop", PrimitiveShape.Sphere, V(0f, h * 0.82f, 0f), V(h * 0.17f, h * 0.36f, h * 0.17f), p.Foliage);
+            b.Solid(t, "TrunkCollider", V(0f, h * 0.2f, 0f), V(0.4f, h * 0.4f, 0.4f));
         }
     }
 

@@ -11,7 +11,8 @@ internal sealed class EnvironmentPalette
 {
     public readonly Material Grass = new(new Color(0.09f, 0.12f, 0.07f));
     public readonly Material Dirt = new(new Color(0.2f, 0.16f, 0.11f));
-    public readonly Material Mud = new(new Color(0.15f, 0.12f, 0.09f));
+    // Only a shade off the dirt: the patches are straight-edged, so a strong contrast shows their corners.
+    public readonly Material Mud = new(new Color(0.175f, 0.14f, 0.1f));
     public readonly Material Gravel = new(new Color(0.24f, 0.23f, 0.21f));
     public readonly Material Asphalt = new(new Color(0.09f, 0.09f, 0.1f));
     public readonly Material RoadLine = new(new Color(0.75f, 0.65f, 0.3f), new Color(0.3f, 0.26f, 0.1f), 0.4f);

@@ -40,10 +40,13 @@ public sealed class CombatHudWidgets
         flash.raycastTarget = false;
 
         var health = UIFactory.Slider(hudRoot, "HealthSlider", 0f, rig.Health.maxHealth, rig.Health.maxHealth);
-        health.rectTransform.Place(UIAnchor.TopLeft, new Vector2(64f, -112f), new Vector2(300f, 26f));
-        // A display, not a control: no pointer reaches it, and it keeps its full colours.
+        health.rectTransform.Place(UIAnchor.TopLeft, new Vector2(64f, -117f), new Vector2(300f, 16f));
+        // A display, not a control: no pointer reaches it, it keeps its full colours, and its knob is
+        // painted as the bar's rounded end so it does not read as something to drag.
         health.raycastTarget = false;
         health.fillColor = HealthFill;
+        health.handleColor = HealthFill;
+        health.trackThickness = 0.8f;
         var heart = UIFactory.Image(health.Transform, "Heart", Color.white, Sprite.Icon(SpriteShape.Heart));
         heart.raycastTarget = false;
         heart.rectTransform.Place(UIAnchor.Left, new Vector2(-34f, 0f), new Vector2(28f, 28f));
