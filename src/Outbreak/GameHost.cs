@@ -119,13 +119,17 @@ public static class GameHost
     private static int RunFrames(Engine engine, CommandLine cl)
     {
         var frames = 0;
+        var costs = cl.Bench ? new FrameCosts() : null;
         while (!engine.QuitRequested)
         {
+            var start = System.Diagnostics.Stopwatch.GetTimestamp();
             engine.Step(cl.Dt);
+            costs?.Add(System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds);
             frames++;
             if (cl.Frames is { } n && frames >= n) break;
             if (cl.Seconds is { } s && engine.Time.UnscaledElapsed >= s - 1e-6) break;
         }
+        costs?.Print(frames, null);
         return engine.QuitCode;
     }
 
@@ -177,8 +181,10 @@ public static class GameHost
             _n++;
         }
 
-        public void Print(int frames, RenderStats stats) =>
+        /// <summary>Headless runs have no drawing figures to add.</summary>
+        public void Print(int frames, RenderStats? stats) =>
             Console.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture,
-                $"frames={frames} frame_ms_mean={(_n > 0 ? _total / _n : 0):0.###} frame_ms_max={_max:0.###} mesh_draws={stats.MeshDraws} lights={stats.Lights}"));
+                $"frames={frames} frame_ms_mean={(_n > 0 ? _total / _n : 0):0.###} frame_ms_max={_max:0.###}")
+                + (stats is { } st ? $" mesh_draws={st.MeshDraws} lights={st.Lights}" : ""));
     }
 }
