@@ -6,8 +6,9 @@ using Outbreak.Scenes;
 namespace Outbreak.Bench;
 
 /// <summary>
-/// Cost of drawing the gameplay scene in the window, uncapped, against the same mesh draws issued
-/// straight through raylib: the difference is what the renderer's own work costs per frame.
+/// Cost of drawing the gameplay scene in the window, uncapped, against the same mesh draws and
+/// overlay calls issued straight through raylib: the difference is what the renderer's and the
+/// UI's own work (walking, culling, sorting, layout) costs per frame.
 /// </summary>
 public static class RenderBench
 {
@@ -66,6 +67,7 @@ public static class RenderBench
         GC.Collect();
         var (rawMs, rawPresent) = Interleaved(engine, window, timed, Frames);
         var stats = window.Stats;
+        var overlayCalls = OverlayCallSummary(window.LastOverlayDraws);
         var renderMs = timed.TotalMs / Math.Max(1, timed.Count);
         var n = Math.Max(1, timed.Count);
         var world = (timed.WorldMs / n, timed.OverlayMs / n, timed.PresentMs / n);
@@ -85,11 +87,36 @@ public static class RenderBench
             $"size={Screen.width}x{Screen.height} frames={Frames} mesh_draws={stats.MeshDraws} culled={stats.MeshesCulled} lights={stats.Lights} particles={stats.Particles} lines={stats.LineSegments} post={stats.PostPass} overlays={overlays.Length}"));
         Console.WriteLine(string.Create(inv,
             $"world_issue_ms={world.Item1:F3} overlay_issue_ms={world.Item2:F3} present_ms={world.Item3:F3} raw_present_ms={rawPresent:F3}"));
+        Console.WriteLine("overlay_calls " + overlayCalls);
         Console.WriteLine(string.Create(inv,
             $"without_overlays: render_frame_ms={noUiMs:F3} raw_frame_ms={rawNoUi:F3} ratio={noUiMs / Math.Max(1e-9, rawNoUi):F3}"));
         Console.WriteLine(string.Create(inv,
             $"render_alloc_bytes_per_frame={timed.AllocatedBytes / (double)Math.Max(1, Frames + (Frames / 3)):F0} ratio={renderMs / Math.Max(1e-9, rawMs):F3}"));
         Console.WriteLine(string.Create(inv, $"render_frame_ms={renderMs:F3} raw_frame_ms={rawMs:F3}"));
+    }
+
+    /// <summary>How many overlay calls of each kind a frame makes, and the window pixels they cover.</summary>
+    private static string OverlayCallSummary(ReadOnlySpan<OverlayDraw> calls)
+    {
+        var counts = new int[Enum.GetValues<OverlayDrawKind>().Length];
+        var pixels = 0.0;
+        foreach (ref readonly var c in calls)
+        {
+            counts[(int)c.Kind]++;
+            pixels += c.Kind switch
+            {
+                OverlayDrawKind.Rect or OverlayDrawKind.RoundedRect or OverlayDrawKind.Texture => c.Rect.Width * c.Rect.Height,
+                OverlayDrawKind.Circle => MathF.PI * c.F0 * c.F0,
+                OverlayDrawKind.Ring => MathF.PI * ((c.F1 * c.F1) - (c.F0 * c.F0)) * MathF.Abs(c.F3 - c.F2) / 360f,
+                OverlayDrawKind.Glyph => c.F0 * c.F0 * 0.7,
+                _ => 0.0,
+            };
+        }
+        var parts = new List<string> { "total=" + calls.Length };
+        for (var i = 0; i < counts.Length; i++)
+            if (counts[i] > 0) parts.Add(((OverlayDrawKind)i).ToString().ToLowerInvariant() + "=" + counts[i]);
+        parts.Add("approx_pixels=" + pixels.ToString("F0", System.Globalization.CultureInfo.InvariantCulture));
+        return string.Join(' ', parts);
     }
 
     /// <summary>
@@ -112,7 +139,7 @@ public static class RenderBench
             if (draws.Length < recorded.Length) draws = new RaylibRenderer.DrawRecord[recorded.Length * 2];
             recorded.CopyTo(draws);
             var rawStart = Stopwatch.GetTimestamp();
-            window.DrawRecorded(draws.AsSpan(0, recorded.Length));
+            window.DrawRecorded(draws.AsSpan(0, recorded.Length), window.LastOverlayDraws);
             rawMs += Stopwatch.GetElapsedTime(rawStart).TotalMilliseconds;
             rawPresent += window.RawPresentMs;
         }

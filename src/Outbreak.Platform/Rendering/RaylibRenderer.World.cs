@@ -14,12 +14,15 @@ public sealed unsafe partial class RaylibRenderer
     private readonly Light?[] _chosen = new Light?[ShaderSources.MaxLights];
     private readonly float[] _chosenScore = new float[ShaderSources.MaxLights];
     private int[] _transparent = new int[64];
-    private float[] _sortKeys = new float[64];
+    private double[] _sortKeys = new double[64];
+    private int[] _itemMask = new int[64];
     private int[] _sortItems = new int[64];
     private int[] _itemRenderer = new int[64];
     private Matrix4x4[] _itemWorld = new Matrix4x4[64];
     private Matrix4x4[] _transparentWorlds = new Matrix4x4[64];
     private int _items;
+    private bool _blending = true;
+    private RenderRegistry? _registryForItems;
     private int _chosenCount;
     private Light? _sun;
     private readonly float[] _lightRange = new float[ShaderSources.MaxLights];
@@ -53,6 +56,7 @@ public sealed unsafe partial class RaylibRenderer
         public Raylib_cs.Color Diffuse;
         public Raylib_cs.Color Emission;
         public int LightMask;
+        public bool Blended;
     }
 
     public ReadOnlySpan<DrawRecord> LastDraws => _records.AsSpan(0, _recordCount);
@@ -63,26 +67,62 @@ public sealed unsafe partial class RaylibRenderer
 
     /// <summary>
     /// Draws a frame of recorded mesh draws straight through raylib: the same meshes, shader and
-    /// uniforms as the last frame, none of the scene work. The reference a frame's cost is compared with.
+    /// uniforms as the last frame (and its ground shadows under people), none of the scene work.
+    /// The reference a frame's cost is compared with.
     /// </summary>
-    public void DrawRecorded(ReadOnlySpan<DrawRecord> draws)
+    public void DrawRecorded(ReadOnlySpan<DrawRecord> draws) => DrawRecorded(draws, default);
+
+    /// <summary>The overlay calls of the last recorded frame, in the order they were made.</summary>
+    public ReadOnlySpan<OverlayDraw> LastOverlayDraws => Draw2D.Records;
+
+    /// <summary>
+    /// As <see cref="DrawRecorded(ReadOnlySpan{DrawRecord})"/>, then the recorded overlay calls on
+    /// top: the whole frame's raylib calls without the scene or the UI having to be walked.
+    /// </summary>
+    public void DrawRecorded(ReadOnlySpan<DrawRecord> draws, ReadOnlySpan<OverlayDraw> overlay)
     {
         Raylib.BeginDrawing();
         Raylib.ClearBackground(ToRl(RenderSettings.skyColor));
         Raylib.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective));
         Rlgl.SetMatrixProjection(LastProjection);
         Rlgl.SetMatrixModelView(LastView);
+        _viewProjection = LastProjection * LastView;
         Rlgl.SetCullFace(CullFront);
         _lightStamp++;
+        BeginMeshes();
+        // The same state as the frame: solid draws unblended, see-through ones blended without depth writes.
+        Rlgl.DisableColorBlend();
+        var blending = false;
         for (var i = 0; i < draws.Length; i++)
         {
             ref readonly var d = ref draws[i];
-            _material.Maps[(int)MaterialMapIndex.Albedo].Color = d.Diffuse;
-            _material.Maps[(int)MaterialMapIndex.Metalness].Color = d.Emission;
-            Raylib.DrawMesh(_meshes[d.Shape], UseLights(d.LightMask), d.Transform);
+            if (d.Blended != blending)
+            {
+                blending = d.Blended;
+                if (blending)
+                {
+                    Rlgl.EnableColorBlend();
+                    Rlgl.DisableDepthMask();
+                }
+                else
+                {
+                    Rlgl.DisableColorBlend();
+                    Rlgl.EnableDepthMask();
+                }
+            }
+            IssueMesh(d.Shape, d.LightMask, in d.Transform, d.Diffuse, d.Emission);
         }
+        EndMeshes();
+        Rlgl.EnableColorBlend();
+        Rlgl.EnableDepthMask();
+        // The ground shadows under people, as the frame drew them after its meshes.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        IssueBlobShadows(_shadowSpots.AsSpan(0, _shadowSpotCount));
+        Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(CullBack);
         Raylib.EndMode3D();
+        Draw2D.Replay(overlay);
         var issued = System.Diagnostics.Stopwatch.GetTimestamp();
         Raylib.EndDrawing();
         RawPresentMs = System.Diagnostics.Stopwatch.GetElapsedTime(issued).TotalMilliseconds;
@@ -142,6 +182,8 @@ public sealed unsafe partial class RaylibRenderer
         // One set of material maps shared by every program's material: colours are set once per draw.
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = _programs[0].Shader;
+        // The lit programs sample no texture: without one on the map, DrawMesh binds nothing per draw.
+        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = default;
         for (var n = 0; n < _programs.Length; n++)
         {
             _programs[n].Material = _material;
@@ -173,12 +215,15 @@ public sealed unsafe partial class RaylibRenderer
         Rlgl.SetMatrixModelView(view);
         LastView = view;
         LastProjection = proj;
+        _viewProjection = proj * view;
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(CullFront);
 
         SetFrameUniforms(registry, eye, ref stats);
         var frustum = new Frustum(engineView, MathF.Tan(fovY * 0.5f), aspect, near, far);
+        BeginMeshes();
         DrawMeshes(registry, in frustum, eye, ref stats);
+        EndMeshes();
         DrawOutlines(registry, ref stats);
 
         Rlgl.DrawRenderBatchActive();
@@ -284,6 +329,8 @@ public sealed unsafe partial class RaylibRenderer
             Raylib.SetShaderValueV(p.Shader, p.LocPos, _subsetPos, ShaderUniformDataType.Vec4, count);
             Raylib.SetShaderValueV(p.Shader, p.LocColor, _subsetColor, ShaderUniformDataType.Vec4, count);
             Raylib.SetShaderValueV(p.Shader, p.LocCone, _subsetCone, ShaderUniformDataType.Vec4, count);
+            // Setting a uniform leaves its program bound.
+            _meshShader = p.Shader.Id;
             p.Mask = mask;
             p.Stamp = _lightStamp;
         }
@@ -339,7 +386,7 @@ public sealed unsafe partial class RaylibRenderer
     }
 
     /// <summary>Planes wider than this are drawn in tiles, so each tile pays only for the lights that reach it.</summary>
-    private const float TileSize = 100000f;
+    private const float TileSize = 30f;
     private const int MaxTilesPerAxis = 8;
 
     private void DrawMeshes(RenderRegistry registry, in Frustum frustum, Vector3 eye, ref RenderStats stats)
@@ -347,6 +394,7 @@ public sealed unsafe partial class RaylibRenderer
         var record = _options.RecordDraws;
         _recordCount = 0;
         _items = 0;
+        _registryForItems = registry;
         var transparent = 0;
         var list = registry.MeshRenderers;
         var n = list.Count;
@@ -381,20 +429,27 @@ public sealed unsafe partial class RaylibRenderer
             }
             AddItem(i, in world, eye);
         }
-        // Near to far, so the depth test throws away hidden fragments before they are shaded; and
-        // no blending for solid surfaces, which saves a read of every pixel they cover.
+        // By program, then near to far, so the depth test throws away hidden fragments before they
+        // are shaded (see AddItem); and no blending for solid surfaces, which saves a read of every
+        // pixel they cover.
         Array.Sort(_sortKeys, _sortItems, 0, _items);
         Rlgl.DisableColorBlend();
+        _blending = false;
         for (var k = 0; k < _items; k++)
         {
             var item = _sortItems[k];
-            DrawOne(list[_itemRenderer[item]], in _itemWorld[item], record, ref stats);
+            DrawOne(list[_itemRenderer[item]], in _itemWorld[item], _itemMask[item], record, ref stats);
         }
         Rlgl.EnableColorBlend();
+        _blending = true;
         if (transparent > 0)
         {
             Rlgl.DisableDepthMask();
-            for (var k = 0; k < transparent; k++) DrawOne(list[_transparent[k]], in _transparentWorlds[k], record, ref stats);
+            for (var k = 0; k < transparent; k++)
+            {
+                var world = _transparentWorlds[k];
+                DrawOne(list[_transparent[k]], in world, LightMask(in world, list[_transparent[k]].shape), record, ref stats);
+            }
             Rlgl.EnableDepthMask();
         }
     }
@@ -408,8 +463,13 @@ public sealed unsafe partial class RaylibRenderer
             Array.Resize(ref _sortItems, size);
             Array.Resize(ref _itemRenderer, size);
             Array.Resize(ref _itemWorld, size);
+            Array.Resize(ref _itemMask, size);
         }
-        _sortKeys[_items] = Vector3.DistanceSquared(eye, world.Translation);
+        var r = _registryForItems!.MeshRenderers[renderer];
+        var mask = r.material is { unlit: true } ? 0 : LightMask(in world, r.shape);
+        // Grouped by program (switching programs is dear in a software driver), near to far within a group.
+        _sortKeys[_items] = (System.Numerics.BitOperations.PopCount((uint)mask) * 1e12) + Vector3.DistanceSquared(eye, world.Translation);
+        _itemMask[_items] = mask;
         _sortItems[_items] = _items;
         _itemRenderer[_items] = renderer;
         _itemWorld[_items] = world;
@@ -436,48 +496,126 @@ public sealed unsafe partial class RaylibRenderer
         if (!any) stats.MeshesCulled++;
     }
 
-    private void DrawOne(MeshRenderer r, in Matrix4x4 world, bool record, ref RenderStats stats)
+    private void DrawOne(MeshRenderer r, in Matrix4x4 world, int mask, bool record, ref RenderStats stats)
     {
         Raylib_cs.Color diffuse, emission;
         var m = r.material;
-        var mask = 0;
         if (m == null)
         {
             diffuse = Raylib_cs.Color.White;
             emission = default;
-            mask = LightMask(in world);
         }
         else if (m.unlit)
         {
             diffuse = new Raylib_cs.Color((byte)0, (byte)0, (byte)0, Color.B8(m.color.a));
             emission = ToRl(m.color.WithAlpha(0.25f));
+            mask = 0;
         }
         else
         {
             diffuse = ToRl(m.color);
             var strength = Math.Clamp(m.emissionStrength, 0f, 4f);
             emission = strength > 0f ? ToRl(m.emission.WithAlpha(strength * 0.25f)) : default;
-            mask = LightMask(in world);
         }
-        _material.Maps[(int)MaterialMapIndex.Albedo].Color = diffuse;
-        _material.Maps[(int)MaterialMapIndex.Metalness].Color = emission;
         var shape = r.shape;
         var model = _meshes.NeedsLocalOffset(shape) ? _meshes.LocalOffset(shape) * world : world;
         var t = Matrix4x4.Transpose(model);
-        Raylib.DrawMesh(_meshes[shape], UseLights(mask), t);
+        IssueMesh(shape, mask, in t, diffuse, emission);
         stats.MeshDraws++;
         if (record)
         {
             if (_recordCount == _records.Length) Array.Resize(ref _records, _recordCount * 2);
-            _records[_recordCount++] = new DrawRecord { Shape = shape, Transform = t, Diffuse = diffuse, Emission = emission, LightMask = mask };
+            _records[_recordCount++] = new DrawRecord { Shape = shape, Transform = t, Diffuse = diffuse, Emission = emission, LightMask = mask, Blended = _blending };
         }
     }
 
+    private uint _meshShader;
+    private Matrix4x4 _viewProjection;
+
+    /// <summary>
+    /// One unit mesh with a lit program: the uniforms and the draw DrawMesh would make, but the
+    /// program and vertex array stay bound from one draw to the next. A software driver checks
+    /// its whole state again after every program switch, and DrawMesh switches twice per draw.
+    /// Call <see cref="EndMeshes"/> when the run of meshes is over.
+    /// </summary>
+    private void IssueMesh(PrimitiveShape shape, int mask, in Matrix4x4 transform, Raylib_cs.Color diffuse, Raylib_cs.Color emission)
+    {
+        var shader = UseLights(mask).Shader;
+        if (_meshShader != shader.Id)
+        {
+            Rlgl.EnableShader(shader.Id);
+            _meshShader = shader.Id;
+        }
+        var locs = shader.Locs;
+        // Uniforms stay with their program: colours repeat a lot (most things glow with nothing).
+        ref var last = ref _lastColors[System.Numerics.BitOperations.PopCount((uint)mask)];
+        if (!last.Valid || !Same(last.Diffuse, diffuse))
+        {
+            var cd = new Vector4(diffuse.R / 255f, diffuse.G / 255f, diffuse.B / 255f, diffuse.A / 255f);
+            Rlgl.SetUniform(locs[(int)ShaderLocationIndex.ColorDiffuse], &cd, (int)ShaderUniformDataType.Vec4, 1);
+        }
+        if (!last.Valid || !Same(last.Emission, emission))
+        {
+            var ce = new Vector4(emission.R / 255f, emission.G / 255f, emission.B / 255f, emission.A / 255f);
+            Rlgl.SetUniform(locs[(int)ShaderLocationIndex.ColorSpecular], &ce, (int)ShaderUniformDataType.Vec4, 1);
+        }
+        last = new LastColors { Valid = true, Diffuse = diffuse, Emission = emission };
+        Rlgl.SetUniformMatrix(locs[(int)ShaderLocationIndex.MatrixModel], transform);
+        Matrix4x4.Invert(transform, out var inverse);
+        Rlgl.SetUniformMatrix(locs[(int)ShaderLocationIndex.MatrixNormal], Matrix4x4.Transpose(inverse));
+        Rlgl.SetUniformMatrix(locs[(int)ShaderLocationIndex.MatrixMvp], _viewProjection * transform);
+        ref readonly var mesh = ref _meshes[shape];
+        Rlgl.EnableVertexArray(mesh.VaoId);
+        if (mesh.Indices != null) Rlgl.DrawVertexArrayElements(0, mesh.TriangleCount * 3, null);
+        else Rlgl.DrawVertexArray(0, mesh.VertexCount);
+    }
+
+    private static bool Same(Raylib_cs.Color a, Raylib_cs.Color b) => a.R == b.R && a.G == b.G && a.B == b.B && a.A == b.A;
+
+    private struct LastColors
+    {
+        public bool Valid;
+        public Raylib_cs.Color Diffuse, Emission;
+    }
+
+    private readonly LastColors[] _lastColors = new LastColors[ShaderSources.MaxLights + 1];
+
+    /// <summary>Before a run of meshes: other draws (outlines, raylib's own) may have set the colours since.</summary>
+    private void BeginMeshes()
+    {
+        _meshShader = 0;
+        Array.Clear(_lastColors);
+    }
+
+    private void EndMeshes()
+    {
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableShader();
+        _meshShader = 0;
+    }
+
     /// <summary>The frame's lights that can reach this object's bounding sphere; the shader skips the others.</summary>
-    private int LightMask(in Matrix4x4 world)
+    private int LightMask(in Matrix4x4 world, PrimitiveShape shape)
     {
         var radius = Frustum.Radius(in world);
         var centre = world.Translation;
+        // Every unit shape fits its unit box (a plane is the box's flat middle): a light whose
+        // range ends short of the box lights none of it. Much tighter than the bounding sphere
+        // for long walls and wide ground tiles. Sheared boxes keep to the sphere.
+        var ax = new Vector3(world.M11, world.M12, world.M13);
+        var ay = new Vector3(world.M21, world.M22, world.M23);
+        var az = new Vector3(world.M31, world.M32, world.M33);
+        var hx = ax.Length() * 0.5f;
+        var hy = shape == PrimitiveShape.Plane ? 0f : ay.Length() * 0.5f;
+        var hz = az.Length() * 0.5f;
+        var box = hx > 1e-6f && hz > 1e-6f && ay.LengthSquared() > 1e-12f;
+        if (box)
+        {
+            ax /= hx * 2f;
+            ay = Vector3.Normalize(ay);
+            az /= hz * 2f;
+            box = MathF.Abs(Vector3.Dot(ax, ay)) < 1e-3f && MathF.Abs(Vector3.Dot(ax, az)) < 1e-3f && MathF.Abs(Vector3.Dot(ay, az)) < 1e-3f;
+        }
         var mask = 0;
         for (var i = 0; i < _chosenCount; i++)
         {
@@ -486,6 +624,15 @@ public sealed unsafe partial class RaylibRenderer
             var v = centre - new Vector3(pt.X, pt.Y, pt.Z);
             var dist2 = v.LengthSquared();
             if (dist2 >= reach * reach) continue;
+            if (box && !float.IsInfinity(_lightRange[i]))
+            {
+                var d = -v;
+                var outside = new Vector3(
+                    MathF.Max(0f, MathF.Abs(Vector3.Dot(d, ax)) - hx),
+                    MathF.Max(0f, MathF.Abs(Vector3.Dot(d, ay)) - hy),
+                    MathF.Max(0f, MathF.Abs(Vector3.Dot(d, az)) - hz));
+                if (outside.LengthSquared() >= _lightRange[i] * _lightRange[i]) continue;
+            }
             var cone = _lightDirCone[i];
             if (cone.W > -1.5f)
             {
@@ -627,18 +774,30 @@ public sealed unsafe partial class RaylibRenderer
         Rlgl.SetTexture(0);
     }
 
+    private Vector3[] _shadowSpots = new Vector3[16];
+    private int _shadowSpotCount;
+
     /// <summary>A soft dark spot on the ground under each person, which anchors them to it.</summary>
     private void DrawBlobShadows(RenderRegistry registry)
     {
         var rigs = registry.Rigs.AsSpan();
+        _shadowSpotCount = 0;
         if (!QualitySettings.shadows || rigs.Length == 0) return;
+        if (_shadowSpots.Length < rigs.Length) _shadowSpots = new Vector3[rigs.Length * 2];
+        for (var i = 0; i < rigs.Length; i++) _shadowSpots[i] = rigs[i].Transform.Position + new Vector3(0f, 0.02f, 0f);
+        _shadowSpotCount = rigs.Length;
+        IssueBlobShadows(_shadowSpots.AsSpan(0, _shadowSpotCount));
+    }
+
+    private void IssueBlobShadows(ReadOnlySpan<Vector3> spots)
+    {
+        if (spots.Length == 0) return;
         Rlgl.DisableDepthMask();
         Rlgl.SetTexture(_particleTexture.Id);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4f(0f, 0f, 0f, 0.55f);
-        for (var i = 0; i < rigs.Length; i++)
+        foreach (var p in spots)
         {
-            var p = rigs[i].Transform.Position + new Vector3(0f, 0.02f, 0f);
             const float r = 0.45f;
             TexVertex(p + new Vector3(-r, 0f, -r), 0f, 0f);
             TexVertex(p + new Vector3(-r, 0f, r), 0f, 1f);

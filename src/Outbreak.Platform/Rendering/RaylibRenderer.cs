@@ -166,7 +166,16 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         if (registry != null)
         {
             var overlays = registry.Overlays;
-            for (var i = 0; i < overlays.Count; i++) overlays[i].DrawOverlay(w, h);
+            Draw2D.ClearRecords();
+            Draw2D.Recording = _options.RecordDraws;
+            try
+            {
+                for (var i = 0; i < overlays.Count; i++) overlays[i].DrawOverlay(w, h);
+            }
+            finally
+            {
+                Draw2D.Recording = false;
+            }
         }
 
         var t2 = System.Diagnostics.Stopwatch.GetTimestamp();

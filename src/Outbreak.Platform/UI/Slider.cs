@@ -150,14 +150,14 @@ public class Slider : UISelectable, IPointerDownHandler, IPointerUpHandler, IDra
         var trackRect = horizontal
             ? new Rectangle(r.X + inset - (track * 0.5f), r.Y + ((r.Height - track) * 0.5f), along - (2f * inset) + track, track)
             : new Rectangle(r.X + ((r.Width - track) * 0.5f), r.Y + inset - (track * 0.5f), track, along - (2f * inset) + track);
-        Raylib.DrawRectangleRounded(trackRect, 1f, 8, UIDrawContext.ToRaylib(trackColor * tint, alpha));
+        Draw2D.RoundedRect(trackRect, 1f, 8, UIDrawContext.ToRaylib(trackColor * tint, alpha));
         var fillRect = horizontal
             ? new Rectangle(MathF.Min(start.X, handle.X) - (track * 0.5f), trackRect.Y, MathF.Abs(handle.X - start.X) + track, track)
             : new Rectangle(trackRect.X, MathF.Min(start.Y, handle.Y) - (track * 0.5f), track, MathF.Abs(handle.Y - start.Y) + track);
-        Raylib.DrawRectangleRounded(fillRect, 1f, 8, UIDrawContext.ToRaylib(fillColor * tint, alpha));
+        Draw2D.RoundedRect(fillRect, 1f, 8, UIDrawContext.ToRaylib(fillColor * tint, alpha));
         var radius = thick * 0.5f;
-        Raylib.DrawCircleV(handle + new Vector2(0f, radius * 0.08f), radius, UIDrawContext.ToRaylib(new Color(0f, 0f, 0f, 0.35f), alpha));
-        Raylib.DrawCircleV(handle, radius * 0.92f, UIDrawContext.ToRaylib(handleColor * tint, alpha));
-        if (isSelected) Raylib.DrawRing(handle, radius * 0.92f, radius * 1.12f, 0f, 360f, 32, UIDrawContext.ToRaylib(focusColor, alpha));
+        Draw2D.Circle(handle + new Vector2(0f, radius * 0.08f), radius, UIDrawContext.ToRaylib(new Color(0f, 0f, 0f, 0.35f), alpha));
+        Draw2D.Circle(handle, radius * 0.92f, UIDrawContext.ToRaylib(handleColor * tint, alpha));
+        if (isSelected) Draw2D.Ring(handle, radius * 0.92f, radius * 1.12f, 0f, 360f, 32, UIDrawContext.ToRaylib(focusColor, alpha));
     }
 }

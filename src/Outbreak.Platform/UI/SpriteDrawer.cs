@@ -1,5 +1,7 @@
 using System.Numerics;
+using Outbreak.Platform.Rendering;
 using Raylib_cs;
+using Color = Raylib_cs.Color;
 
 namespace Outbreak.Platform.UI;
 
@@ -16,15 +18,15 @@ internal static class SpriteDrawer
         switch (shape)
         {
             case SpriteShape.Rect:
-                Raylib.DrawRectangleRec(r, col);
+                Draw2D.Rect(r, col);
                 return;
             case SpriteShape.RoundedRect:
                 RoundedRect(r, sprite!.cornerRadius * pixelScale, col);
                 return;
             case SpriteShape.Texture:
                 if (sprite!.Texture is { } tex)
-                    Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, tex.Height), r, Vector2.Zero, 0f, col);
-                else Raylib.DrawRectangleRec(r, col);
+                    Draw2D.Texture(tex, new Rectangle(0, 0, tex.Width, tex.Height), r, col);
+                else Draw2D.Rect(r, col);
                 return;
         }
 
@@ -35,26 +37,26 @@ internal static class SpriteDrawer
         switch (shape)
         {
             case SpriteShape.Circle:
-                if (MathF.Abs(r.Width - r.Height) < 0.5f) Raylib.DrawCircleV(c, s * 0.5f, col);
-                else Raylib.DrawEllipse((int)c.X, (int)c.Y, r.Width * 0.5f, r.Height * 0.5f, col);
+                if (MathF.Abs(r.Width - r.Height) < 0.5f) Draw2D.Circle(c, s * 0.5f, col);
+                else Draw2D.Ellipse(c, r.Width * 0.5f, r.Height * 0.5f, col);
                 break;
             case SpriteShape.Ring:
-                Raylib.DrawRing(c, MathF.Max(0f, (s * 0.5f) - t), s * 0.5f, 0f, 360f, 64, col);
+                Draw2D.Ring(c, MathF.Max(0f, (s * 0.5f) - t), s * 0.5f, 0f, 360f, 64, col);
                 break;
             case SpriteShape.Crosshair:
                 Crosshair(c, s, t, col);
                 break;
             case SpriteShape.Cross:
-                Raylib.DrawLineEx(box.P(0.18f, 0.18f), box.P(0.82f, 0.82f), t * 1.4f, col);
-                Raylib.DrawLineEx(box.P(0.82f, 0.18f), box.P(0.18f, 0.82f), t * 1.4f, col);
+                Draw2D.Line(box.P(0.18f, 0.18f), box.P(0.82f, 0.82f), t * 1.4f, col);
+                Draw2D.Line(box.P(0.82f, 0.18f), box.P(0.18f, 0.82f), t * 1.4f, col);
                 break;
             case SpriteShape.Plus:
-                Raylib.DrawRectangleRec(box.R(0.42f, 0.12f, 0.58f, 0.88f), col);
-                Raylib.DrawRectangleRec(box.R(0.12f, 0.42f, 0.88f, 0.58f), col);
+                Draw2D.Rect(box.R(0.42f, 0.12f, 0.58f, 0.88f), col);
+                Draw2D.Rect(box.R(0.12f, 0.42f, 0.88f, 0.58f), col);
                 break;
             case SpriteShape.Check:
-                Raylib.DrawLineEx(box.P(0.14f, 0.52f), box.P(0.4f, 0.78f), t * 1.4f, col);
-                Raylib.DrawLineEx(box.P(0.38f, 0.78f), box.P(0.88f, 0.24f), t * 1.4f, col);
+                Draw2D.Line(box.P(0.14f, 0.52f), box.P(0.4f, 0.78f), t * 1.4f, col);
+                Draw2D.Line(box.P(0.38f, 0.78f), box.P(0.88f, 0.24f), t * 1.4f, col);
                 break;
             case SpriteShape.Triangle:
             case SpriteShape.ArrowUp:
@@ -71,19 +73,19 @@ internal static class SpriteDrawer
                 break;
             case SpriteShape.Home:
                 Tri(box.P(0.5f, 0.1f), box.P(0.08f, 0.5f), box.P(0.92f, 0.5f), col);
-                Raylib.DrawRectangleRec(box.R(0.2f, 0.48f, 0.4f, 0.9f), col);
-                Raylib.DrawRectangleRec(box.R(0.6f, 0.48f, 0.8f, 0.9f), col);
-                Raylib.DrawRectangleRec(box.R(0.4f, 0.48f, 0.6f, 0.62f), col);
+                Draw2D.Rect(box.R(0.2f, 0.48f, 0.4f, 0.9f), col);
+                Draw2D.Rect(box.R(0.6f, 0.48f, 0.8f, 0.9f), col);
+                Draw2D.Rect(box.R(0.4f, 0.48f, 0.6f, 0.62f), col);
                 break;
             case SpriteShape.Pause:
-                Raylib.DrawRectangleRec(box.R(0.22f, 0.15f, 0.42f, 0.85f), col);
-                Raylib.DrawRectangleRec(box.R(0.58f, 0.15f, 0.78f, 0.85f), col);
+                Draw2D.Rect(box.R(0.22f, 0.15f, 0.42f, 0.85f), col);
+                Draw2D.Rect(box.R(0.58f, 0.15f, 0.78f, 0.85f), col);
                 break;
             case SpriteShape.Play:
                 Tri(box.P(0.25f, 0.12f), box.P(0.25f, 0.88f), box.P(0.85f, 0.5f), col);
                 break;
             case SpriteShape.Restart:
-                Raylib.DrawRing(c, (s * 0.36f) - (t * 0.5f), (s * 0.36f) + (t * 0.5f), -30f, 250f, 48, col);
+                Draw2D.Ring(c, (s * 0.36f) - (t * 0.5f), (s * 0.36f) + (t * 0.5f), -30f, 250f, 48, col);
                 {
                     // Arrow head at the open end of the arc (the end at -30 degrees, one o'clock).
                     var a = -30f * MathF.PI / 180f;
@@ -102,49 +104,49 @@ internal static class SpriteDrawer
                 if (shape == SpriteShape.Sound)
                 {
                     var sc = box.P(0.45f, 0.5f);
-                    Raylib.DrawRing(sc, s * 0.2f, (s * 0.2f) + (t * 0.8f), -45f, 45f, 16, col);
-                    Raylib.DrawRing(sc, s * 0.34f, (s * 0.34f) + (t * 0.8f), -45f, 45f, 16, col);
+                    Draw2D.Ring(sc, s * 0.2f, (s * 0.2f) + (t * 0.8f), -45f, 45f, 16, col);
+                    Draw2D.Ring(sc, s * 0.34f, (s * 0.34f) + (t * 0.8f), -45f, 45f, 16, col);
                 }
                 else
                 {
-                    Raylib.DrawLineEx(box.P(0.62f, 0.36f), box.P(0.9f, 0.64f), t, col);
-                    Raylib.DrawLineEx(box.P(0.9f, 0.36f), box.P(0.62f, 0.64f), t, col);
+                    Draw2D.Line(box.P(0.62f, 0.36f), box.P(0.9f, 0.64f), t, col);
+                    Draw2D.Line(box.P(0.9f, 0.36f), box.P(0.62f, 0.64f), t, col);
                 }
                 break;
             case SpriteShape.Music:
-                Raylib.DrawEllipse((int)box.P(0.3f, 0.78f).X, (int)box.P(0.3f, 0.78f).Y, s * 0.13f, s * 0.1f, col);
-                Raylib.DrawEllipse((int)box.P(0.74f, 0.7f).X, (int)box.P(0.74f, 0.7f).Y, s * 0.13f, s * 0.1f, col);
-                Raylib.DrawRectangleRec(box.R(0.38f, 0.2f, 0.44f, 0.78f), col);
-                Raylib.DrawRectangleRec(box.R(0.82f, 0.12f, 0.88f, 0.7f), col);
+                Draw2D.Ellipse(box.P(0.3f, 0.78f), s * 0.13f, s * 0.1f, col);
+                Draw2D.Ellipse(box.P(0.74f, 0.7f), s * 0.13f, s * 0.1f, col);
+                Draw2D.Rect(box.R(0.38f, 0.2f, 0.44f, 0.78f), col);
+                Draw2D.Rect(box.R(0.82f, 0.12f, 0.88f, 0.7f), col);
                 Quad(box.P(0.38f, 0.2f), box.P(0.88f, 0.12f), box.P(0.88f, 0.26f), box.P(0.38f, 0.34f), col);
                 break;
             case SpriteShape.Coin:
-                Raylib.DrawRing(c, (s * 0.5f) - t, s * 0.5f, 0f, 360f, 48, col);
-                Raylib.DrawCircleV(c, (s * 0.5f) - (t * 1.8f), col);
+                Draw2D.Ring(c, (s * 0.5f) - t, s * 0.5f, 0f, 360f, 48, col);
+                Draw2D.Circle(c, (s * 0.5f) - (t * 1.8f), col);
                 break;
             case SpriteShape.Heart:
-                Raylib.DrawCircleV(box.P(0.3f, 0.36f), s * 0.22f, col);
-                Raylib.DrawCircleV(box.P(0.7f, 0.36f), s * 0.22f, col);
+                Draw2D.Circle(box.P(0.3f, 0.36f), s * 0.22f, col);
+                Draw2D.Circle(box.P(0.7f, 0.36f), s * 0.22f, col);
                 Tri(box.P(0.1f, 0.45f), box.P(0.5f, 0.9f), box.P(0.9f, 0.45f), col);
-                Raylib.DrawRectangleRec(box.R(0.3f, 0.36f, 0.7f, 0.5f), col);
+                Draw2D.Rect(box.R(0.3f, 0.36f, 0.7f, 0.5f), col);
                 break;
             case SpriteShape.Star:
                 Star(c, s * 0.5f, s * 0.22f, col);
                 break;
             case SpriteShape.Gift:
-                Raylib.DrawRectangleRec(box.R(0.14f, 0.45f, 0.46f, 0.9f), col);
-                Raylib.DrawRectangleRec(box.R(0.54f, 0.45f, 0.86f, 0.9f), col);
-                Raylib.DrawRectangleRec(box.R(0.08f, 0.28f, 0.46f, 0.4f), col);
-                Raylib.DrawRectangleRec(box.R(0.54f, 0.28f, 0.92f, 0.4f), col);
-                Raylib.DrawRing(box.P(0.38f, 0.2f), s * 0.05f, s * 0.11f, 0f, 360f, 24, col);
-                Raylib.DrawRing(box.P(0.62f, 0.2f), s * 0.05f, s * 0.11f, 0f, 360f, 24, col);
+                Draw2D.Rect(box.R(0.14f, 0.45f, 0.46f, 0.9f), col);
+                Draw2D.Rect(box.R(0.54f, 0.45f, 0.86f, 0.9f), col);
+                Draw2D.Rect(box.R(0.08f, 0.28f, 0.46f, 0.4f), col);
+                Draw2D.Rect(box.R(0.54f, 0.28f, 0.92f, 0.4f), col);
+                Draw2D.Ring(box.P(0.38f, 0.2f), s * 0.05f, s * 0.11f, 0f, 360f, 24, col);
+                Draw2D.Ring(box.P(0.62f, 0.2f), s * 0.05f, s * 0.11f, 0f, 360f, 24, col);
                 break;
             case SpriteShape.Lock:
                 {
                     var band = t * 0.75f;
-                    Raylib.DrawRing(box.P(0.5f, 0.36f), s * 0.2f, (s * 0.2f) + band, 180f, 360f, 24, col);
-                    Raylib.DrawRectangleRec(box.R(0.3f - (band / s), 0.36f, 0.3f, 0.5f), col);
-                    Raylib.DrawRectangleRec(box.R(0.7f, 0.36f, 0.7f + (band / s), 0.5f), col);
+                    Draw2D.Ring(box.P(0.5f, 0.36f), s * 0.2f, (s * 0.2f) + band, 180f, 360f, 24, col);
+                    Draw2D.Rect(box.R(0.3f - (band / s), 0.36f, 0.3f, 0.5f), col);
+                    Draw2D.Rect(box.R(0.7f, 0.36f, 0.7f + (band / s), 0.5f), col);
                 }
                 RoundedRect(box.R(0.2f, 0.48f, 0.8f, 0.9f), s * 0.06f, col);
                 break;
@@ -155,7 +157,7 @@ internal static class SpriteDrawer
             case SpriteShape.Skip:
                 Tri(box.P(0.1f, 0.2f), box.P(0.1f, 0.8f), box.P(0.45f, 0.5f), col);
                 Tri(box.P(0.45f, 0.2f), box.P(0.45f, 0.8f), box.P(0.8f, 0.5f), col);
-                Raylib.DrawRectangleRec(box.R(0.8f, 0.2f, 0.9f, 0.8f), col);
+                Draw2D.Rect(box.R(0.8f, 0.2f, 0.9f, 0.8f), col);
                 break;
             case SpriteShape.Hand:
                 RoundedRect(box.R(0.26f, 0.45f, 0.78f, 0.92f), s * 0.12f, col);
@@ -170,9 +172,9 @@ internal static class SpriteDrawer
                 {
                     // Two wide arcs make the lids; a filled circle is the pupil.
                     var big = s * 0.7f;
-                    Raylib.DrawRing(box.P(0.5f, 0.5f + 0.48f), big - (t * 0.5f), big + (t * 0.5f), 233f, 307f, 32, col);
-                    Raylib.DrawRing(box.P(0.5f, 0.5f - 0.48f), big - (t * 0.5f), big + (t * 0.5f), 53f, 127f, 32, col);
-                    Raylib.DrawCircleV(c, s * 0.15f, col);
+                    Draw2D.Ring(box.P(0.5f, 0.5f + 0.48f), big - (t * 0.5f), big + (t * 0.5f), 233f, 307f, 32, col);
+                    Draw2D.Ring(box.P(0.5f, 0.5f - 0.48f), big - (t * 0.5f), big + (t * 0.5f), 53f, 127f, 32, col);
+                    Draw2D.Circle(c, s * 0.15f, col);
                 }
                 break;
             case SpriteShape.Bolt:
@@ -187,8 +189,8 @@ internal static class SpriteDrawer
         var m = MathF.Min(r.Width, r.Height);
         if (m <= 0f) return;
         var roundness = Math.Clamp(2f * radiusPx / m, 0f, 1f);
-        if (roundness <= 0.001f) Raylib.DrawRectangleRec(r, col);
-        else Raylib.DrawRectangleRounded(r, roundness, 10, col);
+        if (roundness <= 0.001f) Draw2D.Rect(r, col);
+        else Draw2D.RoundedRect(r, roundness, 10, col);
     }
 
     public static void RoundedRectLines(Rectangle r, float radiusPx, float width, Color col)
@@ -196,8 +198,8 @@ internal static class SpriteDrawer
         var m = MathF.Min(r.Width, r.Height);
         if (m <= 0f || width <= 0f) return;
         var roundness = Math.Clamp(2f * radiusPx / m, 0f, 1f);
-        if (roundness <= 0.001f) Raylib.DrawRectangleLinesEx(r, width, col);
-        else Raylib.DrawRectangleRoundedLinesEx(r, roundness, 10, width, col);
+        if (roundness <= 0.001f) Draw2D.RectLines(r, width, col);
+        else Draw2D.RoundedRectLines(r, roundness, 10, width, col);
     }
 
     private static void Crosshair(Vector2 c, float s, float t, Color col)
@@ -205,11 +207,11 @@ internal static class SpriteDrawer
         var gap = s * 0.16f;
         var len = s * 0.5f;
         var h = t * 0.5f;
-        Raylib.DrawRectangleRec(new Rectangle(c.X - h, c.Y - len, t, len - gap), col);
-        Raylib.DrawRectangleRec(new Rectangle(c.X - h, c.Y + gap, t, len - gap), col);
-        Raylib.DrawRectangleRec(new Rectangle(c.X - len, c.Y - h, len - gap, t), col);
-        Raylib.DrawRectangleRec(new Rectangle(c.X + gap, c.Y - h, len - gap, t), col);
-        Raylib.DrawCircleV(c, MathF.Max(1f, t * 0.6f), col);
+        Draw2D.Rect(new Rectangle(c.X - h, c.Y - len, t, len - gap), col);
+        Draw2D.Rect(new Rectangle(c.X - h, c.Y + gap, t, len - gap), col);
+        Draw2D.Rect(new Rectangle(c.X - len, c.Y - h, len - gap, t), col);
+        Draw2D.Rect(new Rectangle(c.X + gap, c.Y - h, len - gap, t), col);
+        Draw2D.Circle(c, MathF.Max(1f, t * 0.6f), col);
     }
 
     private static void Arrow(Box box, float degrees, Color col, bool shaft)
@@ -223,13 +225,13 @@ internal static class SpriteDrawer
 
     private static void Speaker(Box box, Color col)
     {
-        Raylib.DrawRectangleRec(box.R(0.1f, 0.38f, 0.28f, 0.62f), col);
+        Draw2D.Rect(box.R(0.1f, 0.38f, 0.28f, 0.62f), col);
         Quad(box.P(0.26f, 0.38f), box.P(0.5f, 0.15f), box.P(0.5f, 0.85f), box.P(0.26f, 0.62f), col);
     }
 
     private static void Gear(Vector2 c, float s, Color col)
     {
-        Raylib.DrawRing(c, s * 0.17f, s * 0.36f, 0f, 360f, 40, col);
+        Draw2D.Ring(c, s * 0.17f, s * 0.36f, 0f, 360f, 40, col);
         var outer = s * 0.48f;
         var inner = s * 0.3f;
         var w = s * 0.15f;
@@ -237,30 +239,30 @@ internal static class SpriteDrawer
         {
             // Each tooth stands on the ring; the origin puts its outer end at the gear's rim.
             var rec = new Rectangle(c.X, c.Y, w, outer - inner);
-            Raylib.DrawRectanglePro(rec, new Vector2(w * 0.5f, outer), i * 45f, col);
+            Draw2D.RectPro(rec, new Vector2(w * 0.5f, outer), i * 45f, col);
         }
     }
 
-    private static unsafe void Star(Vector2 c, float outer, float inner, Color col)
+    private static void Star(Vector2 c, float outer, float inner, Color col)
     {
-        var pts = stackalloc Vector2[12];
-        pts[0] = c;
-        for (var i = 0; i <= 10; i++)
+        var prev = c + new Vector2(0f, -outer);
+        for (var i = 1; i <= 10; i++)
         {
-            // Counter-clockwise on screen (y down) as raylib wants for fans: angles decrease.
+            // Counter-clockwise on screen (y down) as raylib wants: angles decrease.
             var a = (-90f - (i * 36f)) * MathF.PI / 180f;
             var rad = (i % 2 == 0) ? outer : inner;
-            pts[i + 1] = c + (new Vector2(MathF.Cos(a), MathF.Sin(a)) * rad);
+            var next = c + (new Vector2(MathF.Cos(a), MathF.Sin(a)) * rad);
+            Tri(c, prev, next, col);
+            prev = next;
         }
-        Raylib.DrawTriangleFan(pts, 12, col);
     }
 
     /// <summary>A filled triangle in whatever winding it is given (raylib culls one of them).</summary>
     public static void Tri(Vector2 a, Vector2 b, Vector2 c, Color col)
     {
         var cross = ((b.X - a.X) * (c.Y - a.Y)) - ((b.Y - a.Y) * (c.X - a.X));
-        if (cross > 0f) Raylib.DrawTriangle(a, c, b, col);
-        else Raylib.DrawTriangle(a, b, c, col);
+        if (cross > 0f) Draw2D.Triangle(a, c, b, col);
+        else Draw2D.Triangle(a, b, c, col);
     }
 
     private static void Quad(Vector2 a, Vector2 b, Vector2 c, Vector2 d, Color col)

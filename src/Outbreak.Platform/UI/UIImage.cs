@@ -1,4 +1,5 @@
 using System.Numerics;
+using Outbreak.Platform.Rendering;
 using Raylib_cs;
 
 namespace Outbreak.Platform.UI;
@@ -52,7 +53,7 @@ public sealed class UIImage : UIGraphic
             var radius = sprite?.shape == SpriteShape.RoundedRect ? sprite.cornerRadius * k : 0f;
             var oc = UIDrawContext.ToRaylib(outlineColor, alpha);
             if (sprite?.shape is SpriteShape.Circle or SpriteShape.Ring)
-                Raylib.DrawRing(new Vector2(r.X + (r.Width * 0.5f), r.Y + (r.Height * 0.5f)), (MathF.Min(r.Width, r.Height) * 0.5f) - (outlineWidth * k), MathF.Min(r.Width, r.Height) * 0.5f, 0f, 360f, 64, oc);
+                Draw2D.Ring(new Vector2(r.X + (r.Width * 0.5f), r.Y + (r.Height * 0.5f)), (MathF.Min(r.Width, r.Height) * 0.5f) - (outlineWidth * k), MathF.Min(r.Width, r.Height) * 0.5f, 0f, 360f, 64, oc);
             else SpriteDrawer.RoundedRectLines(r, radius, outlineWidth * k, oc);
         }
     }
@@ -87,16 +88,16 @@ public sealed class UIImage : UIGraphic
                     if (shape == SpriteShape.Ring)
                     {
                         var t = MathF.Max(1.5f, sprite!.thickness * s * 2f);
-                        Raylib.DrawRing(c, MathF.Max(0f, s - t), s, start, end, 64, col);
+                        Draw2D.Ring(c, MathF.Max(0f, s - t), s, start, end, 64, col);
                     }
-                    else if (shape == SpriteShape.Circle) Raylib.DrawCircleSector(c, s, start, end, 64, col);
+                    else if (shape == SpriteShape.Circle) Draw2D.Sector(c, s, start, end, 64, col);
                     else
                     {
                         // A pie larger than the rectangle, cut to the rectangle.
                         var radius = MathF.Sqrt((r.Width * r.Width) + (r.Height * r.Height));
-                        Raylib.BeginScissorMode((int)r.X, (int)r.Y, (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height));
-                        Raylib.DrawCircleSector(c, radius, start, end, 64, col);
-                        Raylib.EndScissorMode();
+                        Draw2D.BeginClip((int)r.X, (int)r.Y, (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height));
+                        Draw2D.Sector(c, radius, start, end, 64, col);
+                        Draw2D.EndClip();
                     }
                     break;
                 }
@@ -106,8 +107,8 @@ public sealed class UIImage : UIGraphic
     private void Clip(Rectangle visible, Rectangle full, Raylib_cs.Color col, float k)
     {
         if (visible.Width <= 0f || visible.Height <= 0f) return;
-        Raylib.BeginScissorMode((int)MathF.Round(visible.X), (int)MathF.Round(visible.Y), (int)MathF.Round(visible.Width), (int)MathF.Round(visible.Height));
+        Draw2D.BeginClip((int)MathF.Round(visible.X), (int)MathF.Round(visible.Y), (int)MathF.Round(visible.Width), (int)MathF.Round(visible.Height));
         SpriteDrawer.Draw(sprite, full, col, k);
-        Raylib.EndScissorMode();
+        Draw2D.EndClip();
     }
 }

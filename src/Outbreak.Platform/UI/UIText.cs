@@ -147,15 +147,28 @@ public sealed class UIText : UIGraphic
         top += (lineH - px) * 0.5f;
 
         var fill = UIDrawContext.ToRaylib(color * Tint, alpha);
-        if (shadow && shadowColor.a > 0f)
+        var hasShadow = shadow && shadowColor.a > 0f;
+        var hasOutline = outlineWidth > 0f && outlineColor.a > 0f;
+        Font? grown = null;
+        var outlinePx = MathF.Max(1f, outlineWidth * k);
+        // One pass of glyphs grown by the width (built once per atlas and width); shifted copies
+        // for edges too wide to be worth building.
+        if (hasOutline && font.BaseSize > 0) grown = OutlinedGlyphs.Get(font, outlinePx * font.BaseSize / px);
+        // Layers of one colour look the same in either order; then the grown outline goes first
+        // and the shadow and the letters, which share an atlas, follow without a texture switch.
+        var outlineFirst = grown != null && hasShadow &&
+            shadowColor.r == outlineColor.r && shadowColor.g == outlineColor.g && shadowColor.b == outlineColor.b;
+        if (outlineFirst) DrawOutline(grown!.Value, px, k, screen, top, lineH, h, alpha);
+        if (hasShadow)
         {
             var sc = UIDrawContext.ToRaylib(shadowColor, alpha * color.a);
             DrawLines(font, px, k, screen, top, lineH, h, new Vector2(shadowOffset.X * k, -shadowOffset.Y * k), sc);
         }
-        if (outlineWidth > 0f && outlineColor.a > 0f)
+        if (grown != null && !outlineFirst) DrawOutline(grown.Value, px, k, screen, top, lineH, h, alpha);
+        else if (hasOutline && grown == null)
         {
             var oc = UIDrawContext.ToRaylib(outlineColor, alpha * color.a);
-            var w = MathF.Max(1f, outlineWidth * k);
+            var w = outlinePx;
             for (var dy = -1; dy <= 1; dy++)
                 for (var dx = -1; dx <= 1; dx++)
                     if (dx != 0 || dy != 0)
@@ -165,6 +178,17 @@ public sealed class UIText : UIGraphic
                     }
         }
         DrawLines(font, px, k, screen, top, lineH, h, Vector2.Zero, fill);
+    }
+
+    /// <summary>
+    /// The outline from grown glyphs. The shifted copies it stands in for stacked their alpha
+    /// where they overlapped, so the single pass is a little more opaque to look the same.
+    /// </summary>
+    private void DrawOutline(Font grown, float px, float k, Rectangle screen, float top, float lineH, int h, float alpha)
+    {
+        var a = 1f - MathF.Pow(1f - Math.Clamp(outlineColor.a, 0f, 1f), 2f);
+        var solid = UIDrawContext.ToRaylib(outlineColor.WithAlpha(a), alpha * color.a);
+        DrawLines(grown, px, k, screen, top, lineH, h, Vector2.Zero, solid);
     }
 
     private void DrawLines(Font font, float px, float k, Rectangle screen, float top, float lineH, int h, Vector2 offset, Raylib_cs.Color col)
@@ -192,7 +216,7 @@ public sealed class UIText : UIGraphic
                     cp = char.ConvertToUtf32(_text[i], _text[i + 1]);
                     i++;
                 }
-                if (cp != ' ') Raylib.DrawTextCodepoint(font, cp, new Vector2(MathF.Round(x), y), px, col);
+                if (cp != ' ') Draw2D.Glyph(font, cp, new Vector2(MathF.Round(x), y), px, col);
                 x += m.Advance(cp, size) * k;
             }
         }

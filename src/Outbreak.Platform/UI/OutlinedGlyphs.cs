@@ -1,0 +1,149 @@
+using Raylib_cs;
+
+namespace Outbreak.Platform.UI;
+
+/// <summary>
+/// Copies of the font atlases with every glyph grown by a round edge, so a text's outline is one
+/// more pass of the same glyph quads rather than eight shifted copies (which cost eight times the
+/// pixels, and pixels are what a software GL driver pays for). The grown copy shares the font's
+/// glyph table (offsets and advances); its atlas, rectangles and padding are its own.
+/// </summary>
+internal static unsafe class OutlinedGlyphs
+{
+    /// <summary>Edges are kept in quarter pixels of the atlas, so nearby widths share one copy.</summary>
+    private const int Steps = 4;
+
+    private static readonly Dictionary<(uint Texture, int Radius), Font> Cache = new();
+    private static nint _window;
+
+    /// <summary>Widest edge built, in atlas pixels; wider ones fall back to shifted copies.</summary>
+    private const float MaxRadius = 8f;
+
+    /// <summary>
+    /// A copy of <paramref name="font"/> whose glyphs are grown by <paramref name="radiusPx"/>
+    /// atlas pixels, or null for a font without an atlas of its own.
+    /// </summary>
+    public static Font? Get(Font font, float radiusPx)
+    {
+        if (font.Texture.Id == 0 || font.Glyphs == null || font.Recs == null || font.GlyphCount <= 0) return null;
+        if (radiusPx <= 0f || radiusPx > MaxRadius) return null;
+        var window = (nint)Raylib.GetWindowHandle();
+        if (window != _window)
+        {
+            // Textures belong to the window's GL context; a new window starts over.
+            _window = window;
+            foreach (var f in Cache.Values) Raylib.MemFree(f.Recs);
+            Cache.Clear();
+        }
+        var key = (font.Texture.Id, Math.Max(1, (int)MathF.Round(radiusPx * Steps)));
+        if (Cache.TryGetValue(key, out var grown)) return grown;
+        grown = Build(font, key.Item2 / (float)Steps);
+        Cache[key] = grown;
+        return grown;
+    }
+
+    private static Font Build(Font font, float radius)
+    {
+        var image = Raylib.LoadImageFromTexture(font.Texture);
+        Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+        var sw = image.Width;
+        var srcPx = (byte*)image.Data;
+
+        // Each glyph gets a cell with room for the edge on every side (raylib draws a glyph's
+        // rectangle widened by the font's padding), packed in rows into a new atlas.
+        var reach = (int)MathF.Ceiling(radius + 0.5f);
+        var pad = font.GlyphPadding + reach;
+        var count = font.GlyphCount;
+        var cellX = new int[count];
+        var cellY = new int[count];
+        var area = 0;
+        for (var g = 0; g < count; g++) area += ((int)font.Recs[g].Width + (2 * pad)) * ((int)font.Recs[g].Height + (2 * pad));
+        var width = 64;
+        while (width * width < area * 1.3f) width *= 2;
+        int x = 0, y = 0, rowH = 0;
+        for (var g = 0; g < count; g++)
+        {
+            var cw = (int)font.Recs[g].Width + (2 * pad);
+            var ch = (int)font.Recs[g].Height + (2 * pad);
+            if (x + cw > width)
+            {
+                x = 0;
+                y += rowH;
+                rowH = 0;
+            }
+            cellX[g] = x;
+            cellY[g] = y;
+            x += cw;
+            rowH = Math.Max(rowH, ch);
+        }
+        var height = 1;
+        while (height < y + rowH) height *= 2;
+
+        // Disc offsets with how much of each pixel the edge covers (soft by half a pixel either side).
+        var odx = new List<int>();
+        var ody = new List<int>();
+        var ow = new List<float>();
+        for (var dy = -reach; dy <= reach; dy++)
+            for (var dx = -reach; dx <= reach; dx++)
+            {
+                var weight = Math.Clamp(radius + 0.5f - MathF.Sqrt((dx * dx) + (dy * dy)), 0f, 1f);
+                if (weight <= 0f) continue;
+                odx.Add(dx);
+                ody.Add(dy);
+                ow.Add(weight);
+            }
+        var offX = odx.ToArray();
+        var offY = ody.ToArray();
+        var offW = ow.ToArray();
+
+        var outImage = Raylib.GenImageColor(width, height, new Raylib_cs.Color((byte)255, (byte)255, (byte)255, (byte)0));
+        var dst = (byte*)outImage.Data;
+        var recs = (Rectangle*)Raylib.MemAlloc((uint)(count * sizeof(Rectangle)));
+        var cell = Array.Empty<float>();
+        for (var g = 0; g < count; g++)
+        {
+            var rec = font.Recs[g];
+            var rx = (int)rec.X;
+            var ry = (int)rec.Y;
+            var rw = (int)rec.Width;
+            var rh = (int)rec.Height;
+            recs[g] = new Rectangle(cellX[g] + pad, cellY[g] + pad, rec.Width, rec.Height);
+            var cw = rw + (2 * pad);
+            var ch = rh + (2 * pad);
+            if (cell.Length < cw * ch) cell = new float[cw * ch];
+            Array.Clear(cell, 0, cw * ch);
+            // Each glyph pixel spreads over the disc round it (only covered pixels do any work);
+            // the disc fits the cell's padding, so nothing leaves the cell.
+            for (var gy = 0; gy < rh; gy++)
+            {
+                var srcRow = (((ry + gy) * sw) + rx) * 4;
+                for (var gx = 0; gx < rw; gx++)
+                {
+                    float a = srcPx[srcRow + (gx * 4) + 3];
+                    if (a <= 0f) continue;
+                    var centre = ((gy + pad) * cw) + gx + pad;
+                    for (var o = 0; o < offW.Length; o++)
+                    {
+                        var v = a * offW[o];
+                        var i = centre + (offY[o] * cw) + offX[o];
+                        if (v > cell[i]) cell[i] = v;
+                    }
+                }
+            }
+            for (var cy = 0; cy < ch; cy++)
+            {
+                var row = ((cellY[g] + cy) * width) + cellX[g];
+                for (var cx = 0; cx < cw; cx++) dst[((row + cx) * 4) + 3] = (byte)MathF.Min(255f, cell[(cy * cw) + cx] + 0.5f);
+            }
+        }
+        Raylib.UnloadImage(image);
+        var texture = Raylib.LoadTextureFromImage(outImage);
+        Raylib.UnloadImage(outImage);
+        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        var grown = font;
+        grown.Texture = texture;
+        grown.Recs = recs;
+        grown.GlyphPadding = pad;
+        return grown;
+    }
+}
