@@ -3,7 +3,7 @@ using Outbreak.Platform.Engine;
 using Outbreak.Platform.Physics;
 using Outbreak.Platform.Rendering;
 using Outbreak.Scenes.Environment;
-using Outbreak.Tests.Window;
+using Outbreak.Platform.Tests.Rendering;
 using Xunit.Abstractions;
 
 namespace Outbreak.Tests.Environment;
@@ -39,7 +39,7 @@ public sealed class CheckpointEnvironmentWindowTests(ITestOutputHelper output)
             var laneShot = Shot(game, renderer, eye, lane, LevelLayout.CallPoint.Position + new Vector3(0f, 1.2f, 0f), Path.Combine(folder, "lane.png"));
             output.WriteLine($"{gunShot}\n{laneShot}");
 
-            var gun = new Screenshot(gunShot);
+            var gun = new Pixels(gunShot);
             var sky = gun.Mean(0.3f, 0f, 0.7f, 0.08f);
             var building = gun.Mean(0.37f, 0.26f, 0.46f, 0.38f);
             var field = gun.Mean(0.3f, 0.58f, 0.7f, 0.67f);
@@ -47,7 +47,7 @@ public sealed class CheckpointEnvironmentWindowTests(ITestOutputHelper output)
             Assert.True(building.Sum < sky.Sum, $"the town should stand dark against the sky: {building} vs {sky}");
             Assert.True(field.Sum > 2.5f * sky.Sum && field.R > field.B, $"the floodlit field should be bright and warm: {field}");
 
-            var booth = new Screenshot(laneShot);
+            var booth = new Pixels(laneShot);
             int green = booth.Count(c => c.G > 180 && c.G > c.R + 80 && c.G > c.B + 40);
             Assert.True(green > 5000, $"the scanner arch should glow green: {green} pixels");
         }

@@ -1,4 +1,5 @@
 using Outbreak.Platform.Rendering;
+using Outbreak.Platform.Tests.Rendering;
 using Xunit.Abstractions;
 
 namespace Outbreak.Tests.Window;
@@ -11,7 +12,7 @@ public sealed class GameWindowTests(ITestOutputHelper output) : IDisposable
 
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
-    private Screenshot? Run(params string[] args)
+    private Pixels? Run(params string[] args)
     {
         if (!RaylibRenderer.DisplayAvailable(out var reason))
         {
@@ -21,7 +22,7 @@ public sealed class GameWindowTests(ITestOutputHelper output) : IDisposable
         var shot = Path.Combine(_dir, "shot.png");
         var code = GameHost.Run([.. args, "--hidden", "--data-dir", _dir, "--screenshot", shot]);
         Assert.Equal(0, code);
-        return new Screenshot(shot);
+        return new Pixels(shot);
     }
 
     private static bool White(Raylib_cs.Color c) => c.R > 200 && c.G > 200 && c.B > 200;
@@ -33,7 +34,7 @@ public sealed class GameWindowTests(ITestOutputHelper output) : IDisposable
         if (shot == null) return;
 
         Assert.Equal((1280, 720), (shot.Width, shot.Height));
-        Assert.True(shot.DistinctColours() > 2000, $"only {shot.DistinctColours()} colours: the scene is not drawn");
+        Assert.True(shot.DistinctColors() > 2000, $"only {shot.DistinctColors()} colours: the scene is not drawn");
         // The cash counter (top left) and the objective line (top centre) are white text.
         Assert.True(shot.Count(0.02f, 0.03f, 0.16f, 0.1f, White) > 30, "no cash counter");
         Assert.True(shot.Count(0.3f, 0.03f, 0.7f, 0.1f, White) > 300, "no objective line");

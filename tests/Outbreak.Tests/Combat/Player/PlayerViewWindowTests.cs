@@ -6,7 +6,7 @@ using Outbreak.Platform.Engine;
 using Outbreak.Platform.Physics;
 using Outbreak.Platform.Rendering;
 using Outbreak.Platform.UI;
-using Outbreak.Tests.Window;
+using Outbreak.Platform.Tests.Rendering;
 using Xunit.Abstractions;
 using Color = Outbreak.Platform.Rendering.Color;
 
@@ -82,8 +82,8 @@ public sealed class PlayerViewWindowTests(ITestOutputHelper output)
 
             Assert.True(zombie.currentHealth < 100, "the shots hit the zombie");
             Assert.Equal(Color.red, cross.color);
-            var idlePx = new Screenshot(idle);
-            var firePx = new Screenshot(firing);
+            var idlePx = new Pixels(idle);
+            var firePx = new Pixels(firing);
             // The gun fills part of the lower middle of the view with dark metal, unlike the ground around it.
             var dark = idlePx.Share(0.5f, 0.7f, 0.72f, 1f, c => c.R + c.G + c.B < 200);
             Assert.True(dark > 0.08f, $"only {dark:P0} of the gun's corner of the view is dark metal");

@@ -1,23 +1,31 @@
-namespace Outbreak.Tests.Window;
+using Raylib_cs;
+
+namespace Outbreak.Platform.Tests.Rendering;
 
 /// <summary>
-/// The pixels of a PNG the game wrote, for checks on what a player would see. Boxes are given in
-/// fractions of the frame, y down, as the file stores them.
+/// The pixels of a PNG, read back through raylib. Boxes are fractions of the image, y down as the
+/// file stores it. The game's window tests link this same file.
 /// </summary>
-public sealed unsafe class Screenshot
+public sealed unsafe class Pixels
 {
     private readonly Raylib_cs.Color[] _data;
 
-    public Screenshot(string path)
+    public Pixels(string path)
     {
-        var image = Raylib_cs.Raylib.LoadImage(path);
-        Assert.True(image.Width > 0, "no image at " + path);
-        Width = image.Width;
-        Height = image.Height;
-        var colors = Raylib_cs.Raylib.LoadImageColors(image);
-        _data = new ReadOnlySpan<Raylib_cs.Color>(colors, Width * Height).ToArray();
-        Raylib_cs.Raylib.UnloadImageColors(colors);
-        Raylib_cs.Raylib.UnloadImage(image);
+        Assert.True(File.Exists(path), "no screenshot at " + path);
+        var image = Raylib.LoadImage(path);
+        try
+        {
+            Width = image.Width;
+            Height = image.Height;
+            var colors = Raylib.LoadImageColors(image);
+            _data = new ReadOnlySpan<Raylib_cs.Color>(colors, Width * Height).ToArray();
+            Raylib.UnloadImageColors(colors);
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
     }
 
     public readonly record struct Rgb(float R, float G, float B)
@@ -28,9 +36,12 @@ public sealed unsafe class Screenshot
     public int Width { get; }
     public int Height { get; }
 
-    /// <summary>Distinct colours, a rough measure of how much is drawn (a blank or flat frame has a handful).</summary>
-    public int DistinctColours() => _data.Select(c => (c.R << 16) | (c.G << 8) | c.B).Distinct().Count();
+    public Raylib_cs.Color this[int x, int y] => _data[(y * Width) + x];
 
+    /// <summary>Distinct colours, a rough measure of how much is drawn (a blank or flat frame has a handful).</summary>
+    public int DistinctColors() => _data.Select(c => (c.R << 16) | (c.G << 8) | c.B).Distinct().Count();
+
+    /// <summary>How many pixels in the whole image satisfy <paramref name="test"/>.</summary>
     public int Count(Func<Raylib_cs.Color, bool> test) => _data.Count(test);
 
     public int Count(float x0, float y0, float x1, float y1, Func<Raylib_cs.Color, bool> test)
@@ -40,6 +51,7 @@ public sealed unsafe class Screenshot
         return n;
     }
 
+    /// <summary>The share of pixels in a box that satisfy <paramref name="test"/>.</summary>
     public float Share(float x0, float y0, float x1, float y1, Func<Raylib_cs.Color, bool> test)
     {
         int hits = 0, n = 0;
@@ -47,6 +59,7 @@ public sealed unsafe class Screenshot
         return n == 0 ? 0f : (float)hits / n;
     }
 
+    /// <summary>Mean RGB over a box.</summary>
     public Rgb Mean(float x0, float y0, float x1, float y1)
     {
         double r = 0, g = 0, b = 0;
@@ -59,6 +72,6 @@ public sealed unsafe class Screenshot
     {
         for (var y = (int)(y0 * Height); y < (int)(y1 * Height); y++)
             for (var x = (int)(x0 * Width); x < (int)(x1 * Width); x++)
-                visit(_data[(y * Width) + x]);
+                visit(this[x, y]);
     }
 }
