@@ -14,6 +14,9 @@ public sealed class SceneLoadOperation
         FramesToLoad = framesToLoad;
     }
 
+    /// <summary>Where the progress of a load stops while its activation is held back.</summary>
+    public const float HeldProgress = 0.9f;
+
     public string SceneName { get; }
     public LoadSceneMode Mode { get; }
     public bool AllowSceneActivation { get; set; } = true;

@@ -81,8 +81,9 @@ public sealed class SceneManager
             var op = _operations[i];
             if (op.Scene == null) Build(op);
             else op.FramesElapsed++;
-            op.Progress = op.FramesToLoad == 0 ? 0.9f : Math.Min(0.9f, 0.9f * op.FramesElapsed / op.FramesToLoad);
-            if (op.Progress >= 0.9f && op.AllowSceneActivation)
+            const float held = SceneLoadOperation.HeldProgress;
+            op.Progress = op.FramesToLoad == 0 ? held : Math.Min(held, held * op.FramesElapsed / op.FramesToLoad);
+            if (op.Progress >= held && op.AllowSceneActivation)
             {
                 _operations.RemoveAt(i--);
                 Activate(op);

@@ -36,7 +36,7 @@ public sealed class SplashStub : Behaviour
         var shownFor = 0f;
         while (shownFor < minimumSeconds)
         {
-            if (bar != null) bar.value = Math.Min(op.Progress / 0.9f, shownFor / minimumSeconds);
+            if (bar != null) bar.value = Math.Min(op.Progress / SceneLoadOperation.HeldProgress, shownFor / minimumSeconds);
             shownFor += Time.UnscaledDeltaTime;
             yield return null;
         }

@@ -14,11 +14,8 @@ namespace Outbreak.Game.Level;
 /// pause / loading panels, night vision and the two volume sliders. Every reference is set by the
 /// scene and may be missing; a missing one skips only the step that needs it.
 /// </summary>
-public sealed partial class UIManager : Singleton<UIManager>
+public sealed class UIManager : Singleton<UIManager>
 {
-    /// <summary>The progress at which a load with held activation stops and waits.</summary>
-    private const float HeldLoadProgress = 0.9f;
-
     public GameObject? Environment;
     public Behaviour? nightvision;
     public bool isNightVisionOn;
@@ -163,10 +160,10 @@ public sealed partial class UIManager : Singleton<UIManager>
         while (!load.IsDone)
         {
             var progress = load.Progress;
-            if (LoadingSlider != null) LoadingSlider.value = Math.Clamp(progress / HeldLoadProgress, 0f, 1f);
+            if (LoadingSlider != null) LoadingSlider.value = Math.Clamp(progress / SceneLoadOperation.HeldProgress, 0f, 1f);
             // Release once: the load sits at 0.9 until it switches, and waiting again each frame
             // would only hold the menu back.
-            if (progress >= HeldLoadProgress && !released)
+            if (progress >= SceneLoadOperation.HeldProgress && !released)
             {
                 released = true;
                 if (LoadingSlider != null) LoadingSlider.value = 1f;
