@@ -95,13 +95,6 @@ public sealed class CombatHudWidgets
         rig.Gun.fireButtonUI = fireImage.GameObject;
         rig.RootSway.fireButton = fire;
 
-        if (UIManager.HasInstance)
-        {
-            var ui = UIManager.Instance!;
-            if (ui.Crosshair != null && ui.Crosshair.IsAlive) rig.Gun.crosshairImage = ui.Crosshair;
-            if (ui.nightvision == null || !ui.nightvision.IsAlive) ui.nightvision = rig.NightVision;
-        }
-
         return new CombatHudWidgets
         {
             RedFlash = flash,
