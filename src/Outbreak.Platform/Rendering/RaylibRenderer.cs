@@ -77,22 +77,24 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
     public static bool MsaaAllowed =>
         QualitySettings.antiAliasing > 0 && Environment.GetEnvironmentVariable("LIBGL_ALWAYS_SOFTWARE") is not ("1" or "true");
 
-    /// <summary>Whether a window can be opened here; raylib aborts the process when it cannot, so ask first.</summary>
+    /// <summary>
+    /// Whether a window can be opened here; raylib aborts the process when it cannot, so ask first.
+    /// A <c>DISPLAY</c> that is set but does not answer counts as no display at all.
+    /// </summary>
     public static bool DisplayAvailable(out string reason)
     {
-        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD())
+        reason = "";
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return true;
+        var display = Environment.GetEnvironmentVariable("DISPLAY");
+        if (!string.IsNullOrEmpty(display))
         {
-            reason = "";
-            return true;
-        }
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) &&
-            string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
-        {
-            reason = "No display found: set DISPLAY or run with --headless.";
+            if (DisplayProbe.CanOpen(display, out var why)) return true;
+            reason = "No display found: " + why + "; set DISPLAY or run with --headless.";
             return false;
         }
-        reason = "";
-        return true;
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))) return true;
+        reason = "No display found: set DISPLAY or run with --headless.";
+        return false;
     }
 
     /// <summary>Asks for a PNG of the next frame drawn, taken after the overlays and before it is shown.</summary>

@@ -5,7 +5,7 @@ using Xunit.Abstractions;
 
 namespace Outbreak.Platform.Tests.Audio;
 
-public class RaylibAudioBackendTests(ITestOutputHelper output)
+public class RaylibAudioBackendTests
 {
     private static AudioClip Tone(float seconds, int rate = 22050)
     {
@@ -14,14 +14,10 @@ public class RaylibAudioBackendTests(ITestOutputHelper output)
         return new AudioClip("tone", s, rate);
     }
 
-    [Fact]
+    [SkippableFact]
     public void Without_a_sound_system_the_game_gets_the_silent_backend_and_one_info_line()
     {
-        if (AudioDeviceProbe.LooksPresent(out _))
-        {
-            output.WriteLine("NOTE: this machine has a sound system; the no-device path was not exercised.");
-            return;
-        }
+        Skip.If(AudioDeviceProbe.LooksPresent(out _), "this machine has a sound system; the no-device path cannot run");
         using var t = new TestEngine();
         Assert.False(RaylibAudioBackend.TryCreate(out var backend));
         Assert.IsType<SilentAudioBackend>(backend);
@@ -39,18 +35,14 @@ public class RaylibAudioBackendTests(ITestOutputHelper output)
         Assert.False(source.isPlaying);
     }
 
-    [Fact]
+    [SkippableFact]
     public void When_raylib_cannot_open_the_device_it_falls_back_instead_of_crashing()
     {
         using var t = new TestEngine();
         // Skipping the probe makes raylib really try the device.
         var opened = RaylibAudioBackend.TryCreate(out var backend, out var reason, probeFirst: false);
-        if (opened)
-        {
-            backend.Dispose();
-            output.WriteLine("NOTE: a sound device opened; the fallback path was not exercised.");
-            return;
-        }
+        if (opened) backend.Dispose();
+        Skip.If(opened, "a sound device opened; the fallback path cannot run");
         Assert.IsType<SilentAudioBackend>(backend);
         Assert.Equal("the sound device did not open", reason);
         Assert.True(t.Engine.Log.Contains("Audio: the sound device did not open; sound is off."));
@@ -58,15 +50,11 @@ public class RaylibAudioBackendTests(ITestOutputHelper output)
         Assert.False(RaylibAudioBackend.TryCreate(out _, out _, probeFirst: false));
     }
 
-    [Fact]
+    [SkippableFact]
     public void With_a_device_voices_play_pause_loop_and_are_recycled()
     {
         using var t = new TestEngine();
-        if (!RaylibAudioBackend.TryCreate(out var opened, out _, probeFirst: false))
-        {
-            output.WriteLine("NOTE: no sound device on this machine; the device path was not exercised.");
-            return;
-        }
+        Skip.IfNot(RaylibAudioBackend.TryCreate(out var opened, out _, probeFirst: false), "no sound device on this machine; the device path cannot run");
         var backend = (RaylibAudioBackend)opened;
         try
         {

@@ -28,14 +28,10 @@ public class LightReachWindowTests : IDisposable
 
     public void Dispose() => RenderSettings.Reset();
 
-    [Fact]
+    [SkippableFact]
     public void Short_lamps_near_the_far_ends_of_big_surfaces_light_them()
     {
-        if (_window.Renderer == null)
-        {
-            _out.WriteLine("Skipped: " + _window.SkipReason);
-            return;
-        }
+        _window.Require();
         using var t = new TestEngine();
         var eye = new GameObject("Main Camera") { Tag = "MainCamera" };
         eye.Transform.Position = new Vector3(0f, 2f, -8f);
@@ -57,7 +53,7 @@ public class LightReachWindowTests : IDisposable
         var atWall = wall.Transform.TransformPoint(new Vector3(9f / 24f, 0.5f / 3f, -1f / 0.4f));
         Lamp(atWall, new Color(0f, 1f, 0f), 2f);
 
-        var r = _window.Renderer;
+        var r = _window.Renderer!;
         r.Engine = t.Engine;
         t.Engine.Renderer = r;
         t.Step(2);

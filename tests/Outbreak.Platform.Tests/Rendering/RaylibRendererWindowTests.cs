@@ -25,13 +25,6 @@ public class RaylibRendererWindowTests : IDisposable
 
     public void Dispose() => RenderSettings.Reset();
 
-    private bool NoWindow()
-    {
-        if (_window.Renderer != null) return false;
-        _out.WriteLine("Skipped: " + _window.SkipReason);
-        return true;
-    }
-
     private static Camera Eye(Vector3 at, Vector3 lookAt)
     {
         var go = new GameObject("Main Camera") { Tag = "MainCamera" };
@@ -71,10 +64,10 @@ public class RaylibRendererWindowTests : IDisposable
         return new Pixels(path);
     }
 
-    [Fact]
+    [SkippableFact]
     public void A_lit_scene_fills_the_screen_with_shading_and_right_is_on_the_right()
     {
-        if (NoWindow()) return;
+        _window.Require();
         using var t = new TestEngine();
         Eye(new Vector3(0, 2, -6), new Vector3(0, 0.8f, 0));
         Box("Ground", Vector3.Zero, new Vector3(30, 1, 30), new Color(0.5f, 0.5f, 0.5f), PrimitiveShape.Plane);
@@ -98,10 +91,10 @@ public class RaylibRendererWindowTests : IDisposable
         Assert.Equal((6, 0), (_window.Renderer!.Stats.MeshDraws, _window.Renderer.Stats.MeshesCulled));
     }
 
-    [Fact]
+    [SkippableFact]
     public void A_spot_light_lights_a_pool_inside_its_cone_only()
     {
-        if (NoWindow()) return;
+        _window.Require();
         using var t = new TestEngine();
         Eye(new Vector3(0, 6, -8), new Vector3(0, 0, 2));
         Box("Ground", Vector3.Zero, new Vector3(60, 1, 60), new Color(0.7f, 0.7f, 0.7f), PrimitiveShape.Plane);
@@ -117,10 +110,10 @@ public class RaylibRendererWindowTests : IDisposable
         Assert.True(aside.R < 40, $"light outside the cone: {aside}");
     }
 
-    [Fact]
+    [SkippableFact]
     public void Fog_pulls_far_things_to_the_fog_colour_and_hiding_a_renderer_removes_it()
     {
-        if (NoWindow()) return;
+        _window.Require();
         using var t = new TestEngine();
         RenderSettings.fogDensity = 0.03f;
         RenderSettings.fogColor = new Color(0.3f, 0.3f, 0.6f);
@@ -146,10 +139,10 @@ public class RaylibRendererWindowTests : IDisposable
         Assert.True(hidden.B > hidden.R + 40, $"the hidden box still shows: {hidden}");
     }
 
-    [Fact]
+    [SkippableFact]
     public void A_particle_burst_and_an_outline_show_up_where_they_are()
     {
-        if (NoWindow()) return;
+        _window.Require();
         using var t = new TestEngine();
         Eye(new Vector3(0, 1, -5), new Vector3(0, 1, 0));
         var crate = Box("Crate", new Vector3(-1.5f, 1, 0), Vector3.One, new Color(0.3f, 0.3f, 0.3f));
@@ -191,10 +184,10 @@ public class RaylibRendererWindowTests : IDisposable
         Assert.Equal(0, after.Count(Cyan));
     }
 
-    [Fact]
+    [SkippableFact]
     public void A_resolution_request_resizes_the_window_and_the_next_frame_follows()
     {
-        if (NoWindow()) return;
+        _window.Require();
         using var t = new TestEngine();
         Eye(new Vector3(0, 1, -4), new Vector3(0, 1, 0));
         Box("Crate", new Vector3(0, 1, 0), Vector3.One, Color.white);
@@ -213,10 +206,10 @@ public class RaylibRendererWindowTests : IDisposable
         Assert.Equal((1280, 720), (Screen.width, Screen.height));
     }
 
-    [Fact]
+    [SkippableFact]
     public void Night_vision_turns_the_view_green_grainy_and_dark_at_the_edges()
     {
-        if (NoWindow()) return;
+        _window.Require();
         using var t = new TestEngine();
         RenderSettings.ambientColor = new Color(0.3f, 0.3f, 0.3f);
         var cam = Eye(new Vector3(0, 1.5f, -6), new Vector3(0, 1, 0));

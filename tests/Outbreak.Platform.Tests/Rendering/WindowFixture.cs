@@ -5,7 +5,7 @@ namespace Outbreak.Platform.Tests.Rendering;
 
 /// <summary>
 /// The one hidden game window the window tests share (raylib has a single global window), or
-/// none when there is no display, in which case each test notes it and returns.
+/// none when there is no display, in which case each test that needs it is skipped.
 /// </summary>
 public sealed class WindowFixture : IDisposable
 {
@@ -28,6 +28,12 @@ public sealed class WindowFixture : IDisposable
     public RaylibRenderer? Renderer { get; }
     public string? SkipReason { get; }
     public string Folder { get; } = "";
+
+    /// <summary>Skips the calling test (see <see cref="WindowGuard"/>) when the window did not open.</summary>
+    public void Require()
+    {
+        if (Renderer == null) WindowGuard.Unavailable(SkipReason ?? "the window did not open");
+    }
 
     public void Dispose()
     {

@@ -22,14 +22,10 @@ public class UITextOutlineWindowTests
         _out = output;
     }
 
-    [Fact]
+    [SkippableFact]
     public void An_outlined_text_has_a_dark_rim_all_round_drawn_in_one_extra_pass()
     {
-        if (_window.Renderer == null)
-        {
-            _out.WriteLine("Skipped: " + _window.SkipReason);
-            return;
-        }
+        _window.Require();
         RenderSettings.Reset();
         RenderSettings.skyColor = new Color(0.75f, 0.75f, 0.75f);
         try
@@ -60,7 +56,7 @@ public class UITextOutlineWindowTests
             Assert.NotEqual(glyphs[1].Font.Texture.Id, glyphs[0].Font.Texture.Id);
             Assert.Equal(glyphs[1].A, glyphs[0].A);
 
-            var r = _window.Renderer;
+            var r = _window.Renderer!;
             r.Engine = t.Engine;
             t.Engine.Renderer = r;
             t.Step(2);

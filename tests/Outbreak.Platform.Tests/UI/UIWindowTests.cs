@@ -21,14 +21,10 @@ public class UIWindowTests
         _out = output;
     }
 
-    [Fact]
+    [SkippableFact]
     public void A_panel_with_texts_buttons_slider_and_icons_draws_legibly()
     {
-        if (_window.Renderer == null)
-        {
-            _out.WriteLine("Skipped: " + _window.SkipReason);
-            return;
-        }
+        _window.Require();
         RenderSettings.Reset();
         RenderSettings.skyColor = new Color(0.18f, 0.28f, 0.22f);
         try
@@ -77,7 +73,7 @@ public class UIWindowTests
             fake.Release(Key.DownArrow);
             t.Step();
 
-            var r = _window.Renderer;
+            var r = _window.Renderer!;
             r.Engine = t.Engine;
             t.Engine.Renderer = r;
             t.Step(2);
@@ -115,14 +111,10 @@ public class UIWindowTests
         static float Fy(float yUp, int h) => (h - yUp) / h;
     }
 
-    [Fact]
+    [SkippableFact]
     public void Every_icon_and_fill_draws_something_in_its_cell()
     {
-        if (_window.Renderer == null)
-        {
-            _out.WriteLine("Skipped: " + _window.SkipReason);
-            return;
-        }
+        _window.Require();
         RenderSettings.Reset();
         RenderSettings.skyColor = new Color(0.1f, 0.1f, 0.12f);
         try
@@ -151,7 +143,7 @@ public class UIWindowTests
             pie.fillMethod = ImageFillMethod.Radial360;
             pie.fillAmount = 0.25f;
 
-            var r = _window.Renderer;
+            var r = _window.Renderer!;
             r.Engine = t.Engine;
             t.Engine.Renderer = r;
             t.Step(2);

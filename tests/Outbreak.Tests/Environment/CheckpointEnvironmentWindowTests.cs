@@ -2,8 +2,8 @@ using System.Numerics;
 using Outbreak.Platform.Engine;
 using Outbreak.Platform.Physics;
 using Outbreak.Platform.Rendering;
-using Outbreak.Scenes.Environment;
 using Outbreak.Platform.Tests.Rendering;
+using Outbreak.Scenes.Environment;
 using Xunit.Abstractions;
 
 namespace Outbreak.Tests.Environment;
@@ -12,14 +12,10 @@ namespace Outbreak.Tests.Environment;
 [Collection("Window")]
 public sealed class CheckpointEnvironmentWindowTests(ITestOutputHelper output)
 {
-    [Fact]
+    [SkippableFact]
     public void From_the_gun_the_field_is_floodlit_under_a_night_sky_and_the_scanner_glows()
     {
-        if (!RaylibRenderer.DisplayAvailable(out var reason))
-        {
-            output.WriteLine("Skipped: " + reason);
-            return;
-        }
+        WindowGuard.RequireDisplay();
 
         var folder = Path.Combine(Path.GetTempPath(), "outbreak-environment-" + System.Environment.ProcessId);
         Directory.CreateDirectory(folder);

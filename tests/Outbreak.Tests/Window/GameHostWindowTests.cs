@@ -1,4 +1,5 @@
 using Outbreak.Platform.Rendering;
+using Outbreak.Platform.Tests.Rendering;
 using Raylib_cs;
 using Xunit.Abstractions;
 
@@ -52,19 +53,16 @@ public sealed class GameHostWindowTests : IDisposable
         }
     }
 
-    private bool NoDisplay()
-    {
-        if (RaylibRenderer.DisplayAvailable(out var reason)) return false;
-        _out.WriteLine("Skipped: " + reason);
-        return true;
-    }
-
-    [Fact]
-    public void Without_a_display_a_windowed_run_says_so_in_one_line_and_exits_2()
+    // A display that is named but does not answer used to take the process down in raylib.
+    [Theory]
+    [InlineData(null)]
+    [InlineData("garbage")]
+    [InlineData(":4711")]
+    public void Without_a_display_that_opens_a_windowed_run_says_so_in_one_line_and_exits_2(string? badDisplay)
     {
         var display = System.Environment.GetEnvironmentVariable("DISPLAY");
         var wayland = System.Environment.GetEnvironmentVariable("WAYLAND_DISPLAY");
-        System.Environment.SetEnvironmentVariable("DISPLAY", null);
+        System.Environment.SetEnvironmentVariable("DISPLAY", badDisplay);
         System.Environment.SetEnvironmentVariable("WAYLAND_DISPLAY", null);
         try
         {
@@ -97,12 +95,12 @@ public sealed class GameHostWindowTests : IDisposable
         Assert.Contains(".png", err);
     }
 
-    [Theory]
+    [SkippableTheory]
     [InlineData(1280, 720)]
     [InlineData(800, 450)]
     public void The_gameplay_scene_runs_in_a_hidden_window_and_leaves_a_screenshot_of_its_last_frame(int width, int height)
     {
-        if (NoDisplay()) return;
+        WindowGuard.RequireDisplay();
         var shot = Path.Combine(_dir, $"gameplay-{width}x{height}.png");
         var args = new List<string> { "--scene", "Gameplay", "--hidden", "--frames", "30", "--screenshot", shot, "--data-dir", _dir };
         if (width != 1280) args.AddRange(["--width", width.ToString(), "--height", height.ToString()]);

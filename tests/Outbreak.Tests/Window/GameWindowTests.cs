@@ -6,19 +6,15 @@ namespace Outbreak.Tests.Window;
 
 /// <summary>The program as a player starts it, in a hidden window, judged by its last frame.</summary>
 [Collection("Window")]
-public sealed class GameWindowTests(ITestOutputHelper output) : IDisposable
+public sealed class GameWindowTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("outbreak-window").FullName;
 
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
-    private Pixels? Run(params string[] args)
+    private Pixels Run(params string[] args)
     {
-        if (!RaylibRenderer.DisplayAvailable(out var reason))
-        {
-            output.WriteLine("Skipped: " + reason);
-            return null;
-        }
+        WindowGuard.RequireDisplay();
         var shot = Path.Combine(_dir, "shot.png");
         var code = GameHost.Run([.. args, "--hidden", "--data-dir", _dir, "--screenshot", shot]);
         Assert.Equal(0, code);
@@ -27,11 +23,10 @@ public sealed class GameWindowTests(ITestOutputHelper output) : IDisposable
 
     private static bool White(Raylib_cs.Color c) => c.R > 200 && c.G > 200 && c.B > 200;
 
-    [Fact]
+    [SkippableFact]
     public void The_level_draws_the_lit_checkpoint_under_the_hud()
     {
         var shot = Run("--scene", "Gameplay", "--frames", "90");
-        if (shot == null) return;
 
         Assert.Equal((1280, 720), (shot.Width, shot.Height));
         Assert.True(shot.DistinctColors() > 2000, $"only {shot.DistinctColors()} colours: the scene is not drawn");
@@ -43,11 +38,10 @@ public sealed class GameWindowTests(ITestOutputHelper output) : IDisposable
         Assert.True(lit > 5000, $"only {lit} lit pixels below the horizon");
     }
 
-    [Fact]
+    [SkippableFact]
     public void The_main_menu_shows_its_title_and_play_button()
     {
         var shot = Run("--scene", "MainMenu", "--frames", "30");
-        if (shot == null) return;
 
         Assert.Equal((1280, 720), (shot.Width, shot.Height));
         var amberTitle = shot.Count(0.1f, 0.15f, 0.9f, 0.35f, c => c.R > 200 && c.G > 120 && c.B < 90);

@@ -5,8 +5,8 @@ using Outbreak.Game.Combat.Zombies;
 using Outbreak.Platform.Engine;
 using Outbreak.Platform.Physics;
 using Outbreak.Platform.Rendering;
-using Outbreak.Platform.UI;
 using Outbreak.Platform.Tests.Rendering;
+using Outbreak.Platform.UI;
 using Xunit.Abstractions;
 using Color = Outbreak.Platform.Rendering.Color;
 
@@ -16,14 +16,10 @@ namespace Outbreak.Tests.Combat.Player;
 [Collection("Window")]
 public sealed class PlayerViewWindowTests(ITestOutputHelper output)
 {
-    [Fact]
+    [SkippableFact]
     public void The_gunner_sees_the_gun_the_tracer_and_the_combat_controls()
     {
-        if (!RaylibRenderer.DisplayAvailable(out var reason))
-        {
-            output.WriteLine("Skipped: " + reason);
-            return;
-        }
+        WindowGuard.RequireDisplay();
 
         var folder = System.Environment.GetEnvironmentVariable("OUTBREAK_SHOT_DIR") ?? Path.Combine(Path.GetTempPath(), "outbreak-player-view-" + System.Environment.ProcessId);
         Directory.CreateDirectory(folder);

@@ -1,0 +1,45 @@
+using System.Runtime.InteropServices;
+
+namespace Outbreak.Platform.Rendering;
+
+/// <summary>
+/// Asks the X server whether it answers before raylib tries: raylib takes the whole process down
+/// (a segfault) when <c>DISPLAY</c> is set but names nothing that can be opened, so a set variable
+/// alone proves nothing. The probe opens and closes one connection through libX11; without libX11
+/// no X window can open either, so that counts as "cannot open" too.
+/// </summary>
+public static unsafe class DisplayProbe
+{
+    private const string X11 = "libX11.so.6";
+
+    /// <summary>True when an X connection to <paramref name="display"/> (the <c>DISPLAY</c> form, e.g. ":0") opens.</summary>
+    public static bool CanOpen(string display, out string reason)
+    {
+        reason = "";
+        // Kept loaded: the window loads the same library moments later, and unloading it between
+        // the two buys nothing.
+        if (!NativeLibrary.TryLoad(X11, out var lib) ||
+            !NativeLibrary.TryGetExport(lib, "XOpenDisplay", out var open) ||
+            !NativeLibrary.TryGetExport(lib, "XCloseDisplay", out var close))
+        {
+            reason = "libX11 is not installed, so no window can open";
+            return false;
+        }
+        var name = Marshal.StringToCoTaskMemUTF8(display);
+        try
+        {
+            var connection = ((delegate* unmanaged<nint, nint>)open)(name);
+            if (connection == 0)
+            {
+                reason = $"the display '{display}' cannot be opened";
+                return false;
+            }
+            ((delegate* unmanaged<nint, int>)close)(connection);
+            return true;
+        }
+        finally
+        {
+            Marshal.FreeCoTaskMem(name);
+        }
+    }
+}
