@@ -25,7 +25,9 @@ namespace Outbreak.Platform.Engine;
 /// <item>Trigger callbacks reach every behaviour of an active object, enabled or not; focus, pause and
 /// low-memory callbacks reach active and enabled behaviours.</item>
 /// </list>
-/// An exception thrown by a callback is not swallowed: it ends the frame and the program.
+/// An exception that escapes a callback, a routine step or a delayed call is logged as an error
+/// naming the object and the behaviour, and the frame goes on: one broken behaviour must not
+/// stop the game.
 /// </summary>
 public abstract partial class Behaviour
 {
@@ -92,20 +94,93 @@ public abstract partial class Behaviour
     protected virtual void OnApplicationPause(bool paused) { }
     protected virtual void OnLowMemory() { }
 
-    internal void CallAwake() => Awake();
-    internal void CallOnEnable() => OnEnable();
-    internal void CallStart() => Start();
-    internal void CallFixedUpdate() => FixedUpdate();
-    internal void CallUpdate() => Update();
-    internal void CallLateUpdate() => LateUpdate();
-    internal void CallOnDisable() => OnDisable();
-    internal void CallOnDestroy() => OnDestroy();
-    internal void CallTriggerEnter(Collider other) => OnTriggerEnter(other);
-    internal void CallTriggerStay(Collider other) => OnTriggerStay(other);
-    internal void CallTriggerExit(Collider other) => OnTriggerExit(other);
-    internal void CallFocus(bool focus) => OnApplicationFocus(focus);
-    internal void CallPause(bool paused) => OnApplicationPause(paused);
-    internal void CallLowMemory() => OnLowMemory();
+    internal void CallAwake()
+    {
+        try { Awake(); }
+        catch (Exception e) { Failed(nameof(Awake), e); }
+    }
+
+    internal void CallOnEnable()
+    {
+        try { OnEnable(); }
+        catch (Exception e) { Failed(nameof(OnEnable), e); }
+    }
+
+    internal void CallStart()
+    {
+        try { Start(); }
+        catch (Exception e) { Failed(nameof(Start), e); }
+    }
+
+    internal void CallFixedUpdate()
+    {
+        try { FixedUpdate(); }
+        catch (Exception e) { Failed(nameof(FixedUpdate), e); }
+    }
+
+    internal void CallUpdate()
+    {
+        try { Update(); }
+        catch (Exception e) { Failed(nameof(Update), e); }
+    }
+
+    internal void CallLateUpdate()
+    {
+        try { LateUpdate(); }
+        catch (Exception e) { Failed(nameof(LateUpdate), e); }
+    }
+
+    internal void CallOnDisable()
+    {
+        try { OnDisable(); }
+        catch (Exception e) { Failed(nameof(OnDisable), e); }
+    }
+
+    internal void CallOnDestroy()
+    {
+        try { OnDestroy(); }
+        catch (Exception e) { Failed(nameof(OnDestroy), e); }
+    }
+
+    internal void CallTriggerEnter(Collider other)
+    {
+        try { OnTriggerEnter(other); }
+        catch (Exception e) { Failed(nameof(OnTriggerEnter), e); }
+    }
+
+    internal void CallTriggerStay(Collider other)
+    {
+        try { OnTriggerStay(other); }
+        catch (Exception e) { Failed(nameof(OnTriggerStay), e); }
+    }
+
+    internal void CallTriggerExit(Collider other)
+    {
+        try { OnTriggerExit(other); }
+        catch (Exception e) { Failed(nameof(OnTriggerExit), e); }
+    }
+
+    internal void CallFocus(bool focus)
+    {
+        try { OnApplicationFocus(focus); }
+        catch (Exception e) { Failed(nameof(OnApplicationFocus), e); }
+    }
+
+    internal void CallPause(bool paused)
+    {
+        try { OnApplicationPause(paused); }
+        catch (Exception e) { Failed(nameof(OnApplicationPause), e); }
+    }
+
+    internal void CallLowMemory()
+    {
+        try { OnLowMemory(); }
+        catch (Exception e) { Failed(nameof(OnLowMemory), e); }
+    }
+
+    /// <summary>Logs an exception that escaped one of this behaviour's callbacks; the frame goes on.</summary>
+    internal void Failed(string callback, Exception e) =>
+        Log.Error($"{this}.{callback} failed: {Failure.Describe(e)}");
 
     /// <summary>Sends trigger enter to every behaviour of <paramref name="target"/> while it is active.</summary>
     public static void SendTriggerEnter(GameObject target, Collider other) => SendTrigger(target, other, 0);

@@ -26,7 +26,7 @@ public sealed partial class Engine : IDisposable
             Log.OpenFile(Path.Combine(Options.DataDirectory, "log.txt"));
         }
         _current = this;
-        Context = new MainThreadContext();
+        Context = new MainThreadContext(Log);
         SynchronizationContext.SetSynchronizationContext(Context);
         Lifecycle = new Lifecycle(this);
         Routines = new RoutineScheduler(Time);

@@ -61,7 +61,8 @@ internal sealed class InvokeScheduler(EngineTime time)
                 e.Cancelled = true;
                 _entries[i] = e;
             }
-            e.Call(e.Owner);
+            try { e.Call(e.Owner); }
+            catch (Exception x) { e.Owner.Failed(e.Name, x); }
         }
         var w = 0;
         for (var i = 0; i < _entries.Count; i++)

@@ -5,13 +5,21 @@ namespace Outbreak.Platform.Engine;
 /// <summary>
 /// The engine thread's synchronization context. Work posted from any thread runs on the main
 /// thread at the frame's context pump; work posted during a pump waits for the next frame, so
-/// an <c>await</c> in behaviour code always resumes in a later frame.
+/// an <c>await</c> in behaviour code always resumes in a later frame. A callback that throws is
+/// logged as an error and the rest of the queue still runs: SDK callbacks queued behind a broken
+/// one must not be lost.
 /// </summary>
 public sealed class MainThreadContext : SynchronizationContext
 {
     private readonly ConcurrentQueue<(SendOrPostCallback Callback, object? State)> _queue = new();
 
-    public MainThreadContext() => MainThreadId = Environment.CurrentManagedThreadId;
+    private readonly EngineLog? _log;
+
+    public MainThreadContext(EngineLog? log = null)
+    {
+        _log = log;
+        MainThreadId = Environment.CurrentManagedThreadId;
+    }
 
     public int MainThreadId { get; internal set; }
 
@@ -46,6 +54,14 @@ public sealed class MainThreadContext : SynchronizationContext
     public void Pump()
     {
         var n = _queue.Count;
-        while (n-- > 0 && _queue.TryDequeue(out var item)) item.Callback(item.State);
+        while (n-- > 0 && _queue.TryDequeue(out var item))
+        {
+            try { item.Callback(item.State); }
+            catch (Exception e)
+            {
+                if (_log == null) throw;
+                _log.Write(LogLevel.Error, "A main-thread callback failed: " + Failure.Describe(e));
+            }
+        }
     }
 }

@@ -65,7 +65,16 @@ internal sealed class RoutineScheduler(EngineTime time)
         while (r.IsRunning)
         {
             var top = r.Stack[^1];
-            if (!top.MoveNext())
+            bool more;
+            try { more = top.MoveNext(); }
+            catch (Exception e)
+            {
+                // A broken routine ends; its owner and the rest of the frame go on.
+                r.Finish();
+                Log.Error($"A routine of {(object?)r.Owner ?? "no behaviour"} failed: {Failure.Describe(e)}");
+                return;
+            }
+            if (!more)
             {
                 r.Stack.RemoveAt(r.Stack.Count - 1);
                 if (r.Stack.Count == 0) { r.Finish(); return; }
