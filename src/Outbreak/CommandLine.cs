@@ -20,6 +20,9 @@ public sealed class CommandLine
     public int? Width { get; private set; }
     public int? Height { get; private set; }
 
+    /// <summary>Print <see cref="GameVersion.Text"/> and exit.</summary>
+    public bool ShowVersion { get; private set; }
+
     public const string Usage = """
         Usage: Outbreak [options]
           --scene NAME        start in Splash, MainMenu or Gameplay (default Splash)
@@ -35,6 +38,7 @@ public sealed class CommandLine
           --hidden            open the window hidden (automation)
           --fullscreen        start in fullscreen
           --width W --height H  window size (default 1280x720)
+          --version           print the version and the commit it was built from
         """;
 
     /// <summary>Parses <paramref name="args"/>; on a mistake returns null and says why in <paramref name="error"/>.</summary>
@@ -68,6 +72,7 @@ public sealed class CommandLine
                     case "--fullscreen": c.Fullscreen = true; break;
                     case "--width": c.Width = PositiveInt(a, Next()); break;
                     case "--height": c.Height = PositiveInt(a, Next()); break;
+                    case "--version": c.ShowVersion = true; break;
                     case "--help" or "-h": error = ""; return null;
                     default: throw new FormatException($"unknown option {a}");
                 }

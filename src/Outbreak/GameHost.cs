@@ -27,6 +27,11 @@ public static class GameHost
             Console.Error.WriteLine(CommandLine.Usage);
             return string.IsNullOrEmpty(error) ? 0 : ExitUsage;
         }
+        if (cl.ShowVersion)
+        {
+            Console.WriteLine(GameVersion.Text);
+            return 0;
+        }
         // raylib aborts the whole process when it cannot reach a display, so look before opening.
         if (!cl.Headless && !RaylibRenderer.DisplayAvailable(out _))
         {
