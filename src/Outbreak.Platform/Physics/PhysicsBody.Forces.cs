@@ -1,4 +1,5 @@
 using System.Numerics;
+using Jitter2.LinearMath;
 
 namespace Outbreak.Platform.Physics;
 
@@ -15,6 +16,42 @@ public sealed partial class PhysicsBody
         if (dv == Vector3.Zero) return;
         Jitter.Velocity += JitterConvert.ToJ(dv);
         Jitter.SetActivationState(true);
+    }
+
+    /// <summary>
+    /// Pushes a dynamic body at a world point: the linear part as <see cref="AddForce"/>, and the
+    /// turn that the force's lever about the body's origin (its centre of mass) gives, through the
+    /// body's inertia. A force through the origin only pushes; one off it also spins the body.
+    /// Static and kinematic bodies ignore it; a body with <see cref="FreezeRotation"/> only moves.
+    /// </summary>
+    public void AddForceAtPosition(Vector3 force, Vector3 position, ForceMode mode = ForceMode.Force)
+    {
+        if (_motion != BodyMotion.Dynamic) return;
+        Vector3 dv = VelocityChange(force, mode);
+        if (dv == Vector3.Zero) return;
+        Jitter.Velocity += JitterConvert.ToJ(dv);
+        if (!FreezeRotation)
+        {
+            // The same scaling as the linear change, times the mass: an angular impulse over the step.
+            Vector3 impulse = dv * _mass;
+            Vector3 arm = position - Position;
+            Vector3 torque = Vector3.Cross(arm, impulse);
+            Quaternion q = Rotation;
+            Vector3 local = Vector3.Transform(torque, Quaternion.Conjugate(q));
+            JVector spinLocal = JVector.Transform(JitterConvert.ToJ(local), Jitter.InverseInertia);
+            Jitter.AngularVelocity += JitterConvert.ToJ(Vector3.Transform(JitterConvert.ToV(spinLocal), q));
+        }
+        Jitter.SetActivationState(true);
+    }
+
+    /// <summary>
+    /// Velocity in the world of the point of the body that is now at <paramref name="worldPoint"/>:
+    /// the body's own velocity plus what its spin adds there. Zero for static bodies.
+    /// </summary>
+    public Vector3 GetPointVelocity(Vector3 worldPoint)
+    {
+        if (_motion == BodyMotion.Static) return Vector3.Zero;
+        return Velocity + Vector3.Cross(AngularVelocity, worldPoint - Position);
     }
 
     /// <summary>

@@ -164,6 +164,13 @@ public sealed class Rigidbody : Behaviour
     /// <summary>Pushes a dynamic body (kinematic bodies ignore forces). See <see cref="ForceMode"/>.</summary>
     public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force) => Body?.AddForce(force, mode);
 
+    /// <summary>Pushes a dynamic body at a world point, so an off-centre force turns it too.</summary>
+    public void AddForceAtPosition(Vector3 force, Vector3 position, ForceMode mode = ForceMode.Force) =>
+        Body?.AddForceAtPosition(force, position, mode);
+
+    /// <summary>Velocity of the body's point at <paramref name="worldPoint"/> (spin included); zero before the body exists.</summary>
+    public Vector3 GetPointVelocity(Vector3 worldPoint) => Body?.GetPointVelocity(worldPoint) ?? Vector3.Zero;
+
     /// <summary>
     /// Blast push: away from <paramref name="explosionPosition"/>, full strength at the centre
     /// fading linearly to nothing at <paramref name="explosionRadius"/> (measured to the body's
