@@ -20,6 +20,7 @@ public sealed class AudioSource : Behaviour
     private AudioSystem? _system;
     private float _volume = 1f;
     private float _pan;
+    private float _pitch = 1f;
     private int _voice = -1;
     private bool _playing;
     private bool _paused;
@@ -50,6 +51,20 @@ public sealed class AudioSource : Behaviour
             if (_system == null) return;
             if (_voice >= 0) _system.Backend.SetPan(_voice, _pan);
             for (var i = 0; i < _oneShots.Count; i++) _system.Backend.SetPan(_oneShots[i].Voice, _pan);
+        }
+    }
+
+    /// <summary>
+    /// Playback speed of the main clip, 0.25..4 (an engine's revs). One-shots play as recorded.
+    /// The source's own clock runs at this speed too, so a pitched-up clip ends sooner.
+    /// </summary>
+    public float pitch
+    {
+        get => _pitch;
+        set
+        {
+            _pitch = Math.Clamp(value, 0.25f, 4f);
+            if (_system != null && _voice >= 0) _system.Backend.SetPitch(_voice, _pitch);
         }
     }
 
@@ -85,6 +100,7 @@ public sealed class AudioSource : Behaviour
         _playing = true;
         _voice = System.Backend.Start(clip, _volume, loop);
         if (_pan != 0f && _voice >= 0) System.Backend.SetPan(_voice, _pan);
+        if (_pitch != 1f && _voice >= 0) System.Backend.SetPitch(_voice, _pitch);
         if (System.ListenerPaused && _voice >= 0) System.Backend.Pause(_voice);
     }
 
@@ -130,7 +146,7 @@ public sealed class AudioSource : Behaviour
         if (_paused) return;
         if (_playing && clip != null)
         {
-            time += dt;
+            time += dt * _pitch;
             if (time >= clip.Length)
             {
                 if (loop && clip.Length > 0) time %= clip.Length;

@@ -24,6 +24,9 @@ public interface IAudioBackend : IDisposable
     /// <summary>Stereo position of a voice, -1 (left) to 1 (right). Backends without panning ignore it.</summary>
     void SetPan(int voice, float pan) { }
 
+    /// <summary>Playback speed of a voice (1 is as recorded; 2 an octave up and twice as fast). Backends without it ignore it.</summary>
+    void SetPitch(int voice, float pitch) { }
+
     /// <summary>
     /// What the device says about a voice. False when the backend cannot tell (the silent one) or
     /// the voice is unknown or already recycled; callers then rely on their own clock.

@@ -123,6 +123,14 @@ public sealed unsafe partial class RaylibAudioBackend : IAudioBackend
         else Raylib.SetSoundPan(v.Alias, p);
     }
 
+    public void SetPitch(int voice, float pitch)
+    {
+        if (!Find(voice, out var v)) return;
+        var p = Math.Clamp(pitch, 0.25f, 4f);
+        if (v.Stream != null) Raylib.SetAudioStreamPitch(v.Stream.Stream, p);
+        else Raylib.SetSoundPitch(v.Alias, p);
+    }
+
     public void Pause(int voice)
     {
         if (!Find(voice, out var v) || v.Paused) return;

@@ -20,6 +20,11 @@ public static class DesktopControls
     public const Key Pause = Key.Escape;
     public const Key Fullscreen = Key.F11;
 
+    /// <summary>Driving: W / S drive and brake (reverse once stopped), A / D steer, Space is the handbrake.</summary>
+    public const Key Handbrake = Key.Space;
+
+    public const GamepadButton PadHandbrake = GamepadButton.B;
+
     public const GamepadButton PadJump = GamepadButton.A;
     public const GamepadButton PadInteract = GamepadButton.X;
     public const GamepadButton PadNightVision = GamepadButton.Y;
@@ -39,6 +44,11 @@ public static class DesktopControls
         if (input.GetKey(Left) || input.GetKey(Key.LeftArrow)) v.X -= 1f;
         return v;
     }
+
+    /// <summary>The driving keys (WASD and the arrows) as x steer right, y forward; not normalised.</summary>
+    public static Vector2 DriveKeys(InputSystem input) => MoveKeys(input);
+
+    public static bool HandbrakeHeld(InputSystem input) => input.GetKey(Handbrake) || input.GetGamepadButton(PadHandbrake);
 
     public static bool SprintHeld(InputSystem input) =>
         input.GetKey(Sprint) || input.GetKey(Key.RightShift) || input.GetGamepadButton(PadSprint);

@@ -30,6 +30,24 @@ public class AudioSourceTests
     }
 
     [Fact]
+    public void A_pitched_up_clip_runs_through_faster_and_the_pitch_is_kept_in_range()
+    {
+        using var t = new TestEngine();
+        var s = new GameObject("S").AddComponent<AudioSource>();
+        s.clip = Clip(1f);
+        s.pitch = 2f;
+        s.Play();
+        t.Step(4, 0.1f);
+        Assert.Equal(0.8f, s.time, 0.01f);
+        t.Step(2, 0.1f);
+        Assert.False(s.isPlaying);
+        s.pitch = 50f;
+        Assert.Equal(4f, s.pitch);
+        s.pitch = 0f;
+        Assert.Equal(0.25f, s.pitch);
+    }
+
+    [Fact]
     public void Pausing_the_listener_or_the_source_holds_the_position()
     {
         using var t = new TestEngine();

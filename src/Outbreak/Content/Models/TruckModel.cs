@@ -11,6 +11,9 @@ namespace Outbreak.Content.Models;
 /// </summary>
 public static class TruckModel
 {
+    /// <summary>Outer size: width, height, length.</summary>
+    public static readonly Vector3 Size = new(2.5f, 3f, 7f);
+
     public static readonly Color Olive = new(0.22f, 0.25f, 0.14f);
     public static readonly Color Sand = new(0.42f, 0.36f, 0.24f);
     public static readonly Color Grey = new(0.26f, 0.28f, 0.29f);
