@@ -24,14 +24,14 @@ public static class GameplayScene
         var player = rig.Player;
         var spawns = new GameObject("PlayerPositions");
 
-        HudBuilder.Build();
+        var ui = HudBuilder.Build();
 
         new GameObject("AdBreakHandler").AddComponent<AdBreakHandler>();
 
         var runner = new GameObject("TaskManager").AddComponent<TaskManager>();
         runner.player = player.Transform;
         runner.tasks.Add(CombatSetup.LevelTask(rig, spawns.Transform));
-        runner.tasks.Add(TaskEntry("Process Survivors", spawns, LevelLayout.SurvivorTaskPlayerStart.Position, LevelLayout.SurvivorTaskPlayerStart.Yaw).With<SurvivorManager>());
+        runner.tasks.Add(CheckpointSetup.LevelTask(rig, spawns.Transform, ui.gamecanvas?.Transform, ui.Transform.Find("PanelCanvas"), out _));
         runner.tasks.Add(TaskEntry("Truck Mission", spawns, LevelLayout.TruckTaskPlayerStart.Position, LevelLayout.TruckTaskPlayerStart.Yaw).With<TruckMissionTask>());
     }
 

@@ -15,7 +15,8 @@ public static class GameSounds
     private static AudioClip? _playerHurt, _jump, _scannerLoop, _scanBeep, _scanOk, _scanBad, _click;
     private static AudioClip? _win, _fail, _engine, _horn, _gate, _pickup, _menuMusic, _gameplayMusic;
     private static AudioClip? _tick, _cash;
-    private static AudioClip[]? _groans, _footsteps, _survivors, _guardLines;
+    private static AudioClip[]? _groans, _footsteps, _survivors, _guardLines, _patient;
+    private static AudioClip? _bodyScanLoop;
     private static VoiceLine? _next, _stepForward, _clear, _infected, _moveAlong;
 
     public static AudioClip Shot => _shot ??= SoundSynth.Shot(101);
@@ -40,6 +41,12 @@ public static class GameSounds
 
     /// <summary>Looping hum of a scanner at work.</summary>
     public static AudioClip ScannerLoop => _scannerLoop ??= SoundSynth.ScannerLoop(109);
+
+    /// <summary>Looping sweep of the body scanner at work.</summary>
+    public static AudioClip BodyScanLoop => _bodyScanLoop ??= SoundSynth.BodyScanLoop(114);
+
+    /// <summary>The patient in the medical tent: a moan, a weak call for help and a fit of coughs.</summary>
+    public static IReadOnlyList<AudioClip> PatientMoans => _patient ??= MakePatient();
 
     public static AudioClip ScanBeep => _scanBeep ??= SoundSynth.ScanBeep();
     public static AudioClip ScanResultOk => _scanOk ??= SoundSynth.ScanResultOk();
@@ -80,7 +87,7 @@ public static class GameSounds
     public static AudioClip? VoiceMoveAlong => (_moveAlong ??= new VoiceLine("move_along")).Clip;
 
     /// <summary>The checkpoint guard's idle lines: the recordings that are present, in a fixed order.</summary>
-    public static IReadOnlyList<AudioClip> GuardLines => _guardLines ??= Present(VoiceStepForward, VoiceMoveAlong, VoiceClear);
+    public static IReadOnlyList<AudioClip> GuardLines => _guardLines ??= Present(VoiceMoveAlong, VoiceClear, VoiceInfected);
 
     /// <summary>Folder the voice recordings are read from (beside the program).</summary>
     public static string VoiceDirectory { get; } = Path.Combine(AppContext.BaseDirectory, "Content", "Audio", "Voice");
@@ -96,6 +103,13 @@ public static class GameSounds
     {
         var clips = new AudioClip[SoundSynth.SurvivorVariants];
         for (var v = 0; v < clips.Length; v++) clips[v] = SoundSynth.SurvivorMumble(v, 140);
+        return clips;
+    }
+
+    private static AudioClip[] MakePatient()
+    {
+        var clips = new AudioClip[SoundSynth.PatientVariants];
+        for (var v = 0; v < clips.Length; v++) clips[v] = SoundSynth.PatientMoan(v, 150);
         return clips;
     }
 

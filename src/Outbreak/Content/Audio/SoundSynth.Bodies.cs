@@ -198,6 +198,43 @@ public static partial class SoundSynth
         return Finish("SurvivorMumble" + (variant + 1), buf, 0.7f, 0.005f, 0.03f);
     }
 
+    /// <summary>Number of distinct sounds of the patient in the medical tent.</summary>
+    public const int PatientVariants = 3;
+
+    /// <summary>
+    /// A sick patient: variant 0 a long, weary moan that sinks away, variant 1 a weak two-note call
+    /// for help, variant 2 a fit of wet coughs. Slower and breathier than the waiting survivors.
+    /// </summary>
+    public static AudioClip PatientMoan(int variant, int seed)
+    {
+        variant = Math.Clamp(variant, 0, PatientVariants - 1);
+        var rng = new SynthRandom(seed * 31 + variant);
+        switch (variant)
+        {
+            case 0:
+            {
+                var buf = new float[Frames(1.9f)];
+                Voice(buf, 0, ref rng, new Throat(1.8f, 150f, 165f, 105f, VowelO, VowelU, 0.1f, 0.55f, 0.25f, 0.6f, 1.4f));
+                return Finish("PatientMoan", buf, 0.7f, 0.02f, 0.1f);
+            }
+            case 1:
+            {
+                var buf = new float[Frames(1.3f)];
+                Voice(buf, 0, ref rng, new Throat(0.4f, 230f, 245f, 225f, VowelEr, VowelA, 0.03f, 0.45f, 0.05f, 0.12f, 1.3f));
+                Voice(buf, Frames(0.55f), ref rng, new Throat(0.6f, 215f, 220f, 160f, VowelO, VowelU, 0.03f, 0.5f, 0.05f, 0.3f, 1.3f));
+                return Finish("PatientHelp", buf, 0.65f, 0.01f, 0.08f);
+            }
+            default:
+            {
+                var buf = new float[Frames(1.4f)];
+                for (var k = 0; k < 4; k++)
+                    Voice(buf, Frames(0.05f + 0.3f * k), ref rng,
+                        new Throat(0.18f, 140f - 8f * k, 130f, 100f, VowelA, VowelEr, 0.45f, 1.4f, 0.006f, 0.12f, 2.6f, 0.4f));
+                return Finish("PatientCough", buf, 0.7f);
+            }
+        }
+    }
+
     /// <summary>Number of distinct footsteps.</summary>
     public const int FootstepVariants = 4;
 

@@ -29,6 +29,30 @@ public static partial class SoundSynth
         return FinishLoop("ScannerLoop", canvas.Fold(), 0.6f);
     }
 
+    /// <summary>
+    /// The body scanner while it sweeps: a soft low drone under a rising-and-falling sweep tone that
+    /// follows the band up and down the body, and a quiet tick each half second, as a 2.5 s loop.
+    /// Unlike the thermal scanner it has no mains hum, so the two scans are told apart by ear.
+    /// </summary>
+    public static AudioClip BodyScanLoop(int seed)
+    {
+        var rng = new SynthRandom(seed);
+        var canvas = new LoopCanvas(2.5f, 0.06f);
+        var air = new StateVariableFilter(2500f, 0.9f, SampleRate);
+        double sweep = 0;
+        for (var i = 0; i < canvas.Length; i++)
+        {
+            var t = i * Dt;
+            var drone = 0.2f * MathF.Sin(TwoPi * 80f * t) + 0.1f * MathF.Sin(TwoPi * 160f * t);
+            // 900 Hz ± 400 Hz, up and back once per 1.25 s (the band's pass): whole turns per loop.
+            Advance(ref sweep, 900f + 400f * MathF.Sin(TwoPi * 0.8f * t));
+            var tone = 0.16f * Sine(sweep);
+            var tick = 0.25f * MathF.Sin(TwoPi * 2400f * t) * Gate(t % 0.5f, 0.002f, 0.025f, 0.01f);
+            canvas.Set(i, drone + tone + tick + 0.05f * air.Band(rng.Bipolar()));
+        }
+        return FinishLoop("BodyScanLoop", canvas.Fold(), 0.55f);
+    }
+
     /// <summary>The scanner's short confirmation beep.</summary>
     public static AudioClip ScanBeep()
     {

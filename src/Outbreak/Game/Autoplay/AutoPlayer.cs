@@ -8,7 +8,8 @@ namespace Outbreak.Game.Autoplay;
 /// <summary>
 /// The built-in player used by automated runs. It survives scene loads and acts only through what
 /// a player could do: it presses Play on the menu, reads away the night-vision hint, fights the
-/// zombie kill task with the view and the fire button (<see cref="KillTaskPilot"/>), presses Next
+/// zombie kill task with the view and the fire button (<see cref="KillTaskPilot"/>), processes the
+/// survivors with the scanner (<see cref="SurvivorTaskPilot"/>), presses Next
 /// a moment after the task-complete panel shows and Restart when the task-failed panel shows.
 /// </summary>
 public sealed class AutoPlayer : Behaviour
@@ -18,6 +19,9 @@ public sealed class AutoPlayer : Behaviour
 
     /// <summary>The kill-task player; public so tests can watch what it aims at.</summary>
     public readonly KillTaskPilot pilot = new();
+
+    /// <summary>The survivor-task player.</summary>
+    public readonly SurvivorTaskPilot checkpointPilot = new();
 
     private float _panelShownFor;
     private float _failedShownFor;
@@ -32,6 +36,7 @@ public sealed class AutoPlayer : Behaviour
         PressPlayOnTheMenu();
         ReadTheNightVisionHint();
         pilot.Step();
+        checkpointPilot.Step();
         if (!UIManager.HasInstance) return;
         var ui = UIManager.Instance!;
         PressRestartWhenFailed(ui);

@@ -47,7 +47,7 @@ public sealed class KillTaskPilot
     /// <summary>How far ahead of a walking zombie to aim, in seconds (the view eases after the swipe).</summary>
     private const float LeadSeconds = 0.12f;
 
-    private float _jiggle = 1f;
+    private readonly ViewSteering _steering = new() { swipeFloor = SwipeFloor };
 
     private PlayerInputState? _input;
     private MobileFireButton? _pressed;
@@ -220,49 +220,9 @@ public sealed class KillTaskPilot
     private static bool BelongsTo(Collider? c, GameObject target) =>
         c != null && (c.GameObject == target || c.Transform.IsChildOf(target.Transform));
 
-    /// <summary>
-    /// Swipes towards the point. The controller turns its target angles by look × sensitivity and
-    /// eases the view after them, so the swipe is measured against the target angles, corrected by
-    /// whatever the camera adds on top (recoil, shake).
-    /// </summary>
     private void Aim(Transform cam, Vector3 point)
     {
-        var dir = point - cam.Position;
-        if (dir.LengthSquared() < 1e-6f) return;
-        dir = Vector3.Normalize(dir);
-        var wantYaw = MathF.Atan2(dir.X, dir.Z) * (180f / MathF.PI);
-        var wantPitch = -MathF.Asin(Math.Clamp(dir.Y, -1f, 1f)) * (180f / MathF.PI);
-
-        var f = cam.Forward;
-        var camYaw = MathF.Atan2(f.X, f.Z) * (180f / MathF.PI);
-        var camPitch = -MathF.Asin(Math.Clamp(f.Y, -1f, 1f)) * (180f / MathF.PI);
-
-        float dYaw, dPitch, sensitivity;
-        if (_controller != null && _controller.IsAlive)
-        {
-            // Camera offset over the controller's eased angles, then the gap from the target angles.
-            var extraYaw = MathUtil.DeltaAngle(_controller._currentYaw, camYaw);
-            var extraPitch = camPitch - _controller._currentPitch;
-            dYaw = MathUtil.DeltaAngle(_controller._targetYaw, wantYaw - extraYaw);
-            dPitch = wantPitch - extraPitch - _controller._targetPitch;
-            sensitivity = MathF.Max(0.01f, _controller.SwipeSensitivity);
-        }
-        else
-        {
-            dYaw = MathUtil.DeltaAngle(camYaw, wantYaw) * 0.5f;
-            dPitch = (wantPitch - camPitch) * 0.5f;
-            sensitivity = 1f;
-        }
-        dYaw = Math.Clamp(dYaw, -maxTurnPerFrame, maxTurnPerFrame);
-        dPitch = Math.Clamp(dPitch, -maxTurnPerFrame, maxTurnPerFrame);
-        // The controller adds look.x to the yaw and subtracts look.y from the pitch.
-        var look = new Vector2(dYaw / sensitivity, -dPitch / sensitivity);
-        if (look.Length() < SwipeFloor)
-        {
-            // Swipe to and fro around the aim; the next frame's correction takes the overshoot back.
-            _jiggle = -_jiggle;
-            look.X += _jiggle * SwipeFloor;
-        }
-        _input!.look = look;
+        _steering.maxTurnPerFrame = maxTurnPerFrame;
+        _steering.Steer(_input!, _controller, cam, point);
     }
 }

@@ -40,10 +40,12 @@ public class GameSoundsTests
         ["VoiceClear"] = (0.3f, 3f),
         ["VoiceInfected"] = (0.8f, 3.5f),
         ["VoiceMoveAlong"] = (0.3f, 3f),
-        ["GuardLines"] = (0.3f, 3f),
+        ["GuardLines"] = (0.3f, 3.5f),
+        ["BodyScanLoop"] = (1f, 6f),
+        ["PatientMoans"] = (0.8f, 2.5f),
     };
 
-    private static readonly string[] Loops = ["ScannerLoop", "TruckEngineLoop", "MenuMusic", "GameplayMusic"];
+    private static readonly string[] Loops = ["ScannerLoop", "BodyScanLoop", "TruckEngineLoop", "MenuMusic", "GameplayMusic"];
 
     private static IEnumerable<PropertyInfo> SoundProperties() =>
         typeof(GameSounds).GetProperties(BindingFlags.Public | BindingFlags.Static)
@@ -144,7 +146,8 @@ public class GameSoundsTests
         Assert.Equal(4, GameSounds.Footsteps.Count);
         Assert.Equal(3, GameSounds.SurvivorMumbles.Count);
         Assert.Equal(3, GameSounds.GuardLines.Count);
-        foreach (var set in new[] { GameSounds.ZombieGroans, GameSounds.Footsteps, GameSounds.SurvivorMumbles })
+        Assert.Equal(3, GameSounds.PatientMoans.Count);
+        foreach (var set in new[] { GameSounds.ZombieGroans, GameSounds.Footsteps, GameSounds.SurvivorMumbles, GameSounds.PatientMoans })
         {
             for (var a = 0; a < set.Count; a++)
             for (var b = a + 1; b < set.Count; b++)

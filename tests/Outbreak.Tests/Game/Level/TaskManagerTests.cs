@@ -133,8 +133,8 @@ public class TaskManagerTests
         f.Until(() => f.CountLogged("Waiting for task completion: T0") == 2);
         f.Step(5);
         Assert.Equal(3, l.StartUps[0].Count); // once by the restart, once more by the loop
-        // The restart resets each kind of task once; the kill task also resets itself on every activation.
-        Assert.Equal((l.StartUps[0].Count + 1, 1, 1), (zombies.ResetCount, survivors.ResetCount, truck.ResetCount));
+        // The restart resets each kind of task once; the kill and survivor tasks also reset themselves on every activation.
+        Assert.Equal((l.StartUps[0].Count + 1, l.StartUps[0].Count + 1, 1), (zombies.ResetCount, survivors.ResetCount, truck.ResetCount));
         Assert.Equal(0, l.Runner.currentTaskIndex);
         Assert.True(l.Runner.waitingForPlayer && l.Runner.isTaskActive);
         Assert.Equal(new Vector3(0, 0, 5), l.Player.Transform.Position);
@@ -163,7 +163,7 @@ public class TaskManagerTests
         var survivors = new GameObject("Survivors").AddComponent<SurvivorManager>();
         survivors.survivorCountUI = new GameObject("Count");
         var pickup = new GameObject("Pickup").AddComponent<GenericPickupController>();
-        pickup.heldItem = new GameObject("Scanner");
+        pickup.heldObject = new GameObject("Scanner").AddComponent<FeverMachine>();
 
         WaitLive(f, l);
         l.Ui.TaskCompletePanel!.SetActive(true);
@@ -187,7 +187,7 @@ public class TaskManagerTests
 
         var survivorCleanUp = index == 1;
         Assert.Equal(!survivorCleanUp, survivors.survivorCountUI.ActiveSelf);
-        Assert.Equal(survivorCleanUp, pickup.heldItem == null);
+        Assert.Equal(survivorCleanUp, pickup.heldObject == null);
 
         f.Until(() => l.Runner.isTaskActive && l[(index + 1) % 3].taskObject!.ActiveSelf, what: "the next task");
     }
