@@ -87,7 +87,6 @@ public sealed class AudioSource : Behaviour
     protected override void OnDisable()
     {
         Stop();
-        StopOneShots();
         System.Remove(this);
     }
 
@@ -104,12 +103,12 @@ public sealed class AudioSource : Behaviour
         if (System.ListenerPaused && _voice >= 0) System.Backend.Pause(_voice);
     }
 
+    /// <summary>Ends everything the source plays: the main clip and every one-shot.</summary>
     public void Stop()
     {
-        StopVoice();
-        _playing = false;
+        EndClip();
+        StopOneShots();
         _paused = false;
-        time = 0;
     }
 
     public void Pause()
@@ -150,7 +149,8 @@ public sealed class AudioSource : Behaviour
             if (time >= clip.Length)
             {
                 if (loop && clip.Length > 0) time %= clip.Length;
-                else Stop();
+                // Only the clip has run out; one-shots over it play on.
+                else EndClip();
             }
         }
         for (var i = _oneShots.Count - 1; i >= 0; i--)
@@ -176,6 +176,13 @@ public sealed class AudioSource : Behaviour
             if (paused) System.Backend.Pause(_oneShots[i].Voice);
             else System.Backend.Resume(_oneShots[i].Voice);
         }
+    }
+
+    private void EndClip()
+    {
+        StopVoice();
+        _playing = false;
+        time = 0;
     }
 
     private void StopVoice()

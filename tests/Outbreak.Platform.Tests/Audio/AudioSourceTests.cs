@@ -78,4 +78,19 @@ public class AudioSourceTests
         t.Step(4, 0.1f);
         Assert.False(s.isPlaying);
     }
+
+    [Fact]
+    public void Stop_ends_the_one_shots_too_while_a_clip_running_out_leaves_them_playing()
+    {
+        using var t = new TestEngine();
+        var s = new GameObject("S").AddComponent<AudioSource>();
+        s.clip = Clip(0.2f);
+        s.Play();
+        s.PlayOneShot(Clip(1f));
+        t.Step(4, 0.1f);
+        Assert.True(s.isPlaying, "the one-shot ended with the clip");
+
+        s.Stop();
+        Assert.False(s.isPlaying, "a one-shot outlived Stop");
+    }
 }

@@ -80,7 +80,9 @@ public sealed partial class FirstPersonController
         }
         else
         {
-            _speed = targetSpeed;
+            // Settled on the scaled speed: snapping to the full walking speed here would throw a
+            // half-pushed stick back out of the band every other frame.
+            _speed = goal;
         }
 
         var direction = Vector3.Zero;

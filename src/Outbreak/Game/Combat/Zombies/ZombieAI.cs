@@ -164,6 +164,10 @@ public sealed class ZombieAI : Behaviour
             anim.Update(0f);
         }
         timer = 0f;
+        // The rewound animation will never send the EndAttack of a swing cut short here, and a
+        // zombie left attacking would stand still for good.
+        isAttacking = false;
+        attackTimer = 0f;
     }
 
     /// <summary>

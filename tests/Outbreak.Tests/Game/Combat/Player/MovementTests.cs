@@ -54,4 +54,25 @@ public sealed class MovementTests
         Assert.Equal(ground, r.Rig.Player.Transform.Position.Y, 1);
         Assert.Same(GameSounds.Jump, r.C.JumpClip);
     }
+
+    [Theory]
+    [InlineData(0.5f, 2f)]
+    [InlineData(0.75f, 3f)]
+    [InlineData(1f, 4f)]
+    public void A_partly_pushed_stick_settles_on_its_share_of_the_walking_speed(float push, float speed)
+    {
+        using var r = new LookRig();
+        r.F.Seconds(0.5f);
+        r.Input.analogMovement = true;
+        r.Input.move = new Vector2(0f, push);
+        r.F.Seconds(2f);
+        // Once settled the speed holds still, frame after frame, instead of sawing up to full speed.
+        var seen = new HashSet<float>();
+        for (var i = 0; i < 30; i++)
+        {
+            r.F.Step();
+            seen.Add(r.C._speed);
+        }
+        Assert.Equal(speed, Assert.Single(seen), 2);
+    }
 }

@@ -135,4 +135,22 @@ public sealed class ZombieAITests
         var c = z.GetComponent<T>()!;
         Outbreak.Platform.Engine.GameObject.Destroy(c);
     }
+
+    [Fact]
+    public void A_zombie_reset_in_the_middle_of_a_swing_chases_and_strikes_again()
+    {
+        using var w = new CombatWorld();
+        var player = w.Player(new Vector3(0, 0, 1.5f));
+        var z = w.Zombie(Vector3.Zero, player.Transform);
+        var ai = z.GetComponent<ZombieAI>()!;
+        w.F.Step();
+        Assert.True(ai.isAttacking);
+
+        // Restart while it swings: the rewound clip never sends its EndAttack.
+        ai.ResetZombie(new Vector3(0, 0, -6));
+        Assert.False(ai.isAttacking);
+        var health = player.currentHealth;
+        w.F.Seconds(4f);
+        Assert.True(player.currentHealth < health, "the reset zombie never struck again");
+    }
 }
