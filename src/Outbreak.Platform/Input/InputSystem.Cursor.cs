@@ -29,12 +29,26 @@ public sealed partial class InputSystem
         if (wanted && !_wantedBefore) _cursorWanted = true;
         _wantedBefore = wanted;
 
-        var lockNow = wanted && _cursorWanted && !uiWantsCursor && (_engine?.HasFocus ?? true);
+        var focused = _engine?.HasFocus ?? true;
+        var lockNow = wanted && _cursorWanted && !uiWantsCursor && focused;
         if (GetMouseButtonUp(MouseButton.Left)) ClickRelocked = false;
+        // The window layer reports the pointer's jump to the window centre (or back from another
+        // window) as motion, in the frame it happens and the next: that is not the player's hand.
+        if ((focused && !_focusedBefore) || (lockNow && !_cursorLocked)) _settleFrames = SettleFrames;
+        _focusedBefore = focused;
+        if (_settleFrames > 0)
+        {
+            _settleFrames--;
+            _now.mouseDelta = default;
+        }
         if (lockNow == _cursorLocked) return;
         _cursorLocked = lockNow;
         Backend.SetCursorLocked(lockNow);
     }
+
+    private const int SettleFrames = 2;
+    private int _settleFrames;
+    private bool _focusedBefore = true;
 
     private bool _wantedBefore;
     private bool _uiWantedBefore;

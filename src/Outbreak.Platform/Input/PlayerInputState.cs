@@ -13,10 +13,10 @@ namespace Outbreak.Platform.Input;
 /// </summary>
 public class PlayerInputState : Behaviour
 {
-    /// <summary>Look motion this frame, in the pointer's screen directions: x turns right, y looks up.
-    /// Mouse pixels times <see cref="mouseSensitivity"/>, plus the right stick at
-    /// <see cref="gamepadLookSpeed"/> pixels' worth per second, so a drag on the screen and the mouse
-    /// feel the same to the camera code.</summary>
+    /// <summary>Look motion this frame in look units (one unit turns the view
+    /// <see cref="degreesPerLookUnit"/> degrees): x turns right, y looks up. The mouse gives
+    /// <see cref="mouseDegreesPerPixel"/> per pixel and the right stick up to
+    /// <see cref="gamepadDegreesPerSecond"/>; touch controls write their own units here.</summary>
     public Vector2 look;
 
     /// <summary>Movement wish, x right and y forward, length at most 1.</summary>
@@ -45,9 +45,26 @@ public class PlayerInputState : Behaviour
     /// <summary>Off: mouse motion never turns the view (the game looks by dragging on the screen).</summary>
     public bool cursorInputForLook = true;
 
-    public float mouseSensitivity = 1f;
-    public float gamepadLookSpeed = 600f;
+    /// <summary>How far one look unit turns the view; the camera code that reads <see cref="look"/> sets it.</summary>
+    public float degreesPerLookUnit = 2f;
+
+    /// <summary>Mouse look: degrees of turn per pixel of mouse motion.</summary>
+    public float mouseDegreesPerPixel = 0.1f;
+
+    /// <summary>Gamepad look: degrees per second with the right stick pushed all the way.</summary>
+    public float gamepadDegreesPerSecond = 120f;
+
+    /// <summary>Mouse and stick pushed forward look down instead of up.</summary>
     public bool invertY;
+
+    /// <summary>
+    /// Look input below this length is ignored by the camera code (a resting finger's jitter). Mouse
+    /// and stick motion smaller than that is kept here and handed on once it adds up, so slow fine
+    /// aim turns the view too instead of being lost.
+    /// </summary>
+    public float lookDeadZone = 0.1f;
+
+    private Vector2 _lookCarry;
 
     private InputSystem? _input;
 
@@ -70,6 +87,7 @@ public class PlayerInputState : Behaviour
         _input?.RemovePlayer(this);
         _input = null;
         look = Vector2.Zero;
+        _lookCarry = Vector2.Zero;
         move = Vector2.Zero;
         jump = sprint = fire = false;
         interactPressed = nightVisionPressed = pausePressed = false;
@@ -85,6 +103,7 @@ public class PlayerInputState : Behaviour
         pausePressed = DesktopControls.PausePressed(input) && !input.ConsumedByUI(DesktopControls.Pause, DesktopControls.PadPause);
         if (uiModal)
         {
+            _lookCarry = Vector2.Zero;
             look = Vector2.Zero;
             move = Vector2.Zero;
             jump = sprint = fire = false;
@@ -92,14 +111,20 @@ public class PlayerInputState : Behaviour
             return;
         }
 
-        var l = Vector2.Zero;
-        if (cursorInputForLook && input.CursorLocked)
+        var degrees = Vector2.Zero;
+        if (cursorInputForLook && input.CursorLocked) degrees += input.MouseDelta * mouseDegreesPerPixel;
+        degrees += input.RightStick * (gamepadDegreesPerSecond * dt);
+        if (invertY) degrees.Y = -degrees.Y;
+        _lookCarry += degrees / MathF.Max(degreesPerLookUnit, 1e-4f);
+        if (_lookCarry.LengthSquared() >= lookDeadZone * lookDeadZone)
         {
-            l += input.MouseDelta * mouseSensitivity;
+            look = _lookCarry;
+            _lookCarry = Vector2.Zero;
         }
-        l += input.RightStick * (gamepadLookSpeed * dt);
-        if (invertY) l.Y = -l.Y;
-        look = l;
+        else
+        {
+            look = Vector2.Zero;
+        }
 
         var keys = DesktopControls.MoveKeys(input);
         var stick = input.LeftStick;

@@ -27,6 +27,7 @@ public sealed partial class UIEventSystem : IPointerRouter
     private UIRect? _hoverHit;
     private IPointerEnterHandler? _hovered;
     private UIPanel? _topModal;
+    private bool _panelShowing;
     private bool _consumedSubmit;
 
     private UIEventSystem(Engine.Engine engine)
@@ -62,6 +63,9 @@ public sealed partial class UIEventSystem : IPointerRouter
 
     public bool HasModalPanel => _topModal != null;
 
+    /// <summary>True while any panel, modal or not, is showing: the mouse belongs to the UI.</summary>
+    public bool HasPanel => _panelShowing;
+
     /// <summary>Screen size used for hit-testing when no input system is installed.</summary>
     public int fallbackScreenWidth = 1280;
     public int fallbackScreenHeight = 720;
@@ -79,7 +83,7 @@ public sealed partial class UIEventSystem : IPointerRouter
     }
 
     bool IPointerRouter.IsPointerOverUI(int pointerId) => IsOverUI(pointerId);
-    bool IPointerRouter.WantsCursor => _topModal != null;
+    bool IPointerRouter.WantsCursor => _panelShowing;
     bool IPointerRouter.ConsumedSubmit => _consumedSubmit;
     bool IPointerRouter.Consumed(Key key, GamepadButton pad) => ConsumedThisFrame(key, pad);
 
@@ -204,14 +208,18 @@ public sealed partial class UIEventSystem : IPointerRouter
     private void FindTopModal()
     {
         UIPanel? top = null;
+        var any = false;
         for (var i = 0; i < _panels.Count; i++)
         {
             var p = _panels[i];
-            if (!p.modal || !p.IsActiveAndEnabled) continue;
+            if (!p.IsActiveAndEnabled) continue;
             var r = p.rectTransform;
             if (!r.IsLaidOut) continue;
+            any = true;
+            if (!p.modal) continue;
             if (top == null || IsAbove(r, top.rectTransform)) top = p;
         }
         _topModal = top;
+        _panelShowing = any;
     }
 }

@@ -3,10 +3,11 @@ using Outbreak.Platform.Engine;
 namespace Outbreak.Platform.UI;
 
 /// <summary>
-/// Marks an object as a panel: a screen the player deals with before going on (pause, complete,
-/// settings). While a modal panel shows, the cursor is free and the view does not turn, arrow keys
-/// and the D-pad move among its buttons, and only its buttons answer hotkeys. Plain HUD groups need
-/// no panel.
+/// Marks an object as a panel: a screen or card the player clicks before going on (pause,
+/// complete, settings, a hint card). While any panel shows, the cursor is free and the view does
+/// not turn. While a modal one shows, arrow keys and the D-pad also move among its buttons and
+/// only its buttons answer hotkeys; a card that is not modal leaves the other HUD keys working.
+/// Plain HUD groups need no panel.
 /// </summary>
 public sealed class UIPanel : UIBehaviour
 {

@@ -69,6 +69,7 @@ public static class HudKit
         // Dark labels suit only the amber face; the greens and greys take white.
         if (color != UIFactory.ButtonColor) text.color = Color.white;
         text.fontSize = MathF.Min(30f, size.Y * 0.45f);
+        if (hotkey != Key.None) KeyCap(button.Transform, hotkey);
         if (icon is not { } shape) return button;
         var side = size.Y * 0.55f;
         var glyph = Image(Rect(button.Transform, "Icon", label.Length == 0 ? UIAnchor.Center : UIAnchor.Left,
@@ -78,6 +79,32 @@ public static class HudKit
         if (label.Length > 0) text.rectTransform.Stretch(size.Y * 0.95f, 6f, 12f, 6f);
         return button;
     }
+
+    /// <summary>
+    /// The button's key, as a small cap on its top-right corner: on the desktop every button can be
+    /// pressed without the mouse, and the player should not have to guess with which key.
+    /// </summary>
+    public static UIText KeyCap(Transform button, Key key)
+    {
+        var name = KeyName(key);
+        var cap = Rect(button, "KeyCap", UIAnchor.TopRight, new Vector2(-4f, -4f), new Vector2(14f + (9f * name.Length), 22f), UIAnchor.Center);
+        Image(cap, new Color(0.05f, 0.06f, 0.06f, 0.92f), Sprite.RoundedRect(6f));
+        var label = UIFactory.Text(cap.Transform, "Key", name, 14f, TextAnchor.MiddleCenter, new Color(0.95f, 0.92f, 0.8f));
+        label.rectTransform.Stretch(2f, 1f, 2f, 1f);
+        return label;
+    }
+
+    /// <summary>How a key is written on a key cap.</summary>
+    public static string KeyName(Key key) => key switch
+    {
+        Key.Escape => "ESC",
+        Key.Enter => "ENTER",
+        Key.Space => "SPACE",
+        Key.Tab => "TAB",
+        >= Key.A and <= Key.Z => ((char)key).ToString(),
+        >= Key.Digit0 and <= Key.Digit9 => ((char)key).ToString(),
+        _ => key.ToString().ToUpperInvariant(),
+    };
 
     public static Slider Slider(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, float value)
     {

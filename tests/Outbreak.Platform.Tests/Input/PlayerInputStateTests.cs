@@ -60,10 +60,13 @@ public class PlayerInputStateTests
         using var _ = rig;
         Assert.True(rig.Input.CursorLocked); // playing locks the cursor
         Assert.True(rig.Fake.CursorLocked);
+        rig.Step(); // the frame after the lock still carries the pointer's jump to the centre
 
         rig.Fake.AddMouseDelta(new Vector2(10f, 4f)); // right and up on the screen
         rig.Step();
-        Assert.Equal(new Vector2(10f, 4f), player.look); // turn right and look up, like a drag
+        // 0.1 degree a pixel, in look units of 2 degrees: turn right and look up, like a drag.
+        Assert.Equal(0.5f, player.look.X, 4);
+        Assert.Equal(0.2f, player.look.Y, 4);
         rig.Step();
         Assert.Equal(Vector2.Zero, player.look);
 
@@ -212,5 +215,80 @@ public class PlayerInputStateTests
         rig.Step();
         Assert.Equal(1, toggles);
         Assert.True(player.nightVisionPressed);
+    }
+
+    [Fact]
+    public void The_jump_of_the_pointer_when_the_cursor_locks_or_the_window_comes_back_is_not_a_turn()
+    {
+        var (rig, player) = Make();
+        using var _ = rig;
+        void Frame(Vector2 delta)
+        {
+            rig.Fake.AddMouseDelta(delta);
+            rig.Step();
+        }
+
+        // The cursor locked in the first frame; the frame after it reports the warp to the centre.
+        Frame(new Vector2(-400f, 300f));
+        Assert.Equal(Vector2.Zero, player.look);
+        Frame(new Vector2(20f, 0f));
+        Assert.Equal(1f, player.look.X, 4);
+
+        // Esc, then a click back into the view locks again: that frame and the next are ignored.
+        rig.Tap(Key.Escape);
+        rig.Down(new Vector2(640f, 360f));
+        Assert.True(rig.Fake.CursorLocked);
+        Assert.Equal(Vector2.Zero, player.look);
+        Frame(new Vector2(300f, -200f));
+        Assert.Equal(Vector2.Zero, player.look);
+        Frame(new Vector2(20f, 0f));
+        Assert.Equal(1f, player.look.X, 4);
+
+        // Coming back from another window: the same.
+        rig.T.Engine.SetFocus(false);
+        rig.Step();
+        rig.T.Engine.SetFocus(true);
+        Frame(new Vector2(500f, 0f));
+        Frame(new Vector2(500f, 0f));
+        Assert.Equal(Vector2.Zero, player.look);
+        Frame(new Vector2(20f, 0f));
+        Assert.Equal(1f, player.look.X, 4);
+    }
+
+    [Fact]
+    public void Slow_mouse_motion_adds_up_instead_of_vanishing_under_the_dead_zone()
+    {
+        var (rig, player) = Make();
+        using var _ = rig;
+        rig.Step();
+        var turned = Vector2.Zero;
+        for (var i = 0; i < 30; i++)
+        {
+            rig.Fake.AddMouseDelta(new Vector2(1f, 0f)); // 0.05 units a frame, half the dead zone
+            rig.Step();
+            Assert.True(player.look == Vector2.Zero || player.look.Length() >= player.lookDeadZone, player.look.ToString());
+            turned += player.look;
+        }
+        Assert.Equal(1.5f, turned.X, 3); // all 30 pixels arrive: 3 degrees
+    }
+
+    [Theory]
+    [InlineData(false, 1f)]
+    [InlineData(true, -1f)]
+    public void The_stick_turns_at_its_own_rate_in_degrees_a_second_and_follows_invert_Y(bool invert, float sign)
+    {
+        var (rig, player) = Make();
+        using var _ = rig;
+        player.invertY = invert;
+        rig.Fake.SetAxis(GamepadAxis.RightX, 0.6f); // pushed all the way, up and to the right
+        rig.Fake.SetAxis(GamepadAxis.RightY, 0.8f);
+        var turned = Vector2.Zero;
+        for (var i = 0; i < 60; i++)
+        {
+            rig.Step();
+            turned += player.look * player.degreesPerLookUnit;
+        }
+        Assert.Equal(0.6f * player.gamepadDegreesPerSecond, turned.X, 0);
+        Assert.Equal(sign * 0.8f * player.gamepadDegreesPerSecond, turned.Y, 0);
     }
 }

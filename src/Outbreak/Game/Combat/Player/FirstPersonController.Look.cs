@@ -19,6 +19,8 @@ public sealed partial class FirstPersonController
     private void CameraRotation()
     {
         AdoptPlacement();
+        // The devices scale mouse and stick motion by the same degrees per unit as touch drags.
+        if (_input != null && _input.IsAlive) _input.degreesPerLookUnit = SwipeSensitivity;
         var look = _input != null && _input.IsAlive ? _input.look : default;
         if (look.LengthSquared() >= 0.01f && !LockCameraPosition)
         {
