@@ -1,5 +1,6 @@
 using System.Numerics;
 using Outbreak.Content.Audio;
+using Outbreak.Game.Combat.Player;
 using Outbreak.Game.Level;
 using Outbreak.Platform.Engine;
 using Outbreak.Platform.Input;
@@ -59,7 +60,7 @@ public static class HudBuilder
         Button(hud, "PauseBtn", "", UIAnchor.TopRight, new Vector2(-20, -20), new Vector2(60, 60), Neutral, ui.Pause,
             Key.Escape, SpriteShape.Pause, GamepadButton.Start);
         Button(hud, "SkipBtn", "SKIP", UIAnchor.TopRight, new Vector2(-92, -20), new Vector2(150, 60), Calm,
-            ui.OnSkipButtonPressed, icon: SpriteShape.Video);
+            ui.OnSkipButtonPressed, SkipKey, SpriteShape.Video, GamepadButton.Back);
 
         var drive = Button(hud, "DriveBtn", "DRIVE", UIAnchor.BottomRight, new Vector2(-40, 40), new Vector2(180, 80), Accent,
             static () => { }, Key.F);
@@ -88,7 +89,7 @@ public static class HudBuilder
     {
         var panel = Panel(canvas, "TaskCompletePanel", new Vector2(560, 380), out var card);
         Text(card, "Title", "TASK COMPLETE", 46, UIAnchor.Top, new Vector2(0, -60), new Vector2(520, 70), color: Accent);
-        Text(card, "Reward", "Reward paid into your cash", 24, UIAnchor.Top, new Vector2(0, -120), new Vector2(520, 40));
+        ui.RewardTxt = Text(card, "Reward", "Reward paid into your cash", 26, UIAnchor.Top, new Vector2(0, -120), new Vector2(520, 40));
         var next = Button(card, "NextBtn", "NEXT", UIAnchor.Bottom, new Vector2(0, 130), new Vector2(300, 70), Calm,
             ui.OnNextTaskButton, Key.Enter, SpriteShape.ArrowRight, GamepadButton.A);
         RestartAndHome(ui, card);
@@ -112,7 +113,8 @@ public static class HudBuilder
 
     private static void BuildPausePanel(UIManager ui, Transform canvas)
     {
-        var panel = Panel(canvas, "PausePanel", new Vector2(560, 460), out var card);
+        var panel = Panel(canvas, "PausePanel", new Vector2(560, 600), out var card);
+        panel.GameObject.AddComponent<LevelPause>();
         Text(card, "Title", "PAUSED", 46, UIAnchor.Top, new Vector2(0, -55), new Vector2(520, 70), color: Accent);
         Text(card, "MusicLabel", "Music", 26, UIAnchor.Top, new Vector2(-180, -130), new Vector2(140, 40), TextAnchor.MiddleLeft);
         ui.music = Slider(card, "MusicSlider", UIAnchor.Top, new Vector2(70, -130), new Vector2(320, 36), 0f);
@@ -120,12 +122,36 @@ public static class HudBuilder
         Text(card, "SoundLabel", "Sound", 26, UIAnchor.Top, new Vector2(-180, -190), new Vector2(140, 40), TextAnchor.MiddleLeft);
         ui.sound = Slider(card, "SoundSlider", UIAnchor.Top, new Vector2(70, -190), new Vector2(320, 36), 0f);
         ui.sound.onValueChanged += _ => ui.SetSoundVolumeSetting();
+        BuildLookSettings(card);
         var resume = Button(card, "ResumeBtn", "RESUME", UIAnchor.Bottom, new Vector2(0, 130), new Vector2(300, 70), Calm,
             ui.Resume, Key.Escape, SpriteShape.Play, GamepadButton.Start);
         RestartAndHome(ui, card);
         panel.firstSelected = resume;
         ui.PausePanel = panel.GameObject;
     }
+
+    /// <summary>Mouse look speed and the invert switch, stored as the player sets them.</summary>
+    private static void BuildLookSettings(Transform card)
+    {
+        Text(card, "AimLabel", "Aim speed", 26, UIAnchor.Top, new Vector2(-180, -250), new Vector2(140, 40), TextAnchor.MiddleLeft);
+        var aim = UIFactory.Slider(card, "AimSlider", LookSettings.MinSensitivity, LookSettings.MaxSensitivity, LookSettings.Sensitivity);
+        aim.keyStep = 0.01f;
+        aim.rectTransform.Place(UIAnchor.Top, new Vector2(70, -250), new Vector2(320, 36));
+        aim.onValueChanged += LookSettings.SetSensitivity;
+
+        UIButton? invert = null;
+        invert = Button(card, "InvertYBtn", InvertLabel(LookSettings.InvertY), UIAnchor.Top, new Vector2(0, -315), new Vector2(300, 52),
+            Neutral, () =>
+            {
+                LookSettings.SetInvertY(!LookSettings.InvertY);
+                invert!.GetComponentInChildren<UIText>()!.text = InvertLabel(LookSettings.InvertY);
+            }, Key.I);
+    }
+
+    private static string InvertLabel(bool on) => on ? "INVERT Y: ON" : "INVERT Y: OFF";
+
+    /// <summary>The skip button's key: K for "skip", clear of the fight's keys.</summary>
+    public const Key SkipKey = Key.K;
 
     private static void RestartAndHome(UIManager ui, Transform card)
     {

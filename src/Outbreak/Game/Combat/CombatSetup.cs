@@ -89,7 +89,11 @@ public sealed class CombatSetup
             ui.nightvision ??= rig.NightVision;
             ui.MiniGun ??= rig.GunObject;
             ui.FireBtn ??= task.FireButton;
-            if (rig.Gun.crosshairImage == null && ui.Crosshair != null) rig.Gun.crosshairImage = ui.Crosshair;
+            if (rig.Gun.crosshairImage == null && ui.Crosshair != null)
+            {
+                rig.Gun.crosshairImage = ui.Crosshair;
+                ui.Crosshair.GameObject.SetActive(rig.GunObject.ActiveInHierarchy);
+            }
         }
 
         return new CombatSetup { TaskObject = taskObject, KillTask = task, Zombies = zombies, Barrels = barrels };
@@ -291,7 +295,8 @@ public sealed class CombatSetup
 
     /// <summary>
     /// The one-time hint beside the night-vision button: it points the button out and, once read,
-    /// brings the button up. It does not block the view, so the fight can start under it.
+    /// brings the button up. It covers only a corner of the view, but it wants a click, so while
+    /// it shows the cursor is free; it is not modal, so the HUD's keys (pause, skip) still work.
     /// </summary>
     private static GameObject BuildTutorial(Transform hud, GameObject nightVisionButton)
     {
@@ -301,16 +306,17 @@ public sealed class CombatSetup
         var card = Rect(hud, "NightVisionTutorial", UIAnchor.BottomLeft, new Vector2(40, 150), new Vector2(400, 206));
         Image(card, PanelColor, Sprite.RoundedRect(16f), raycastTarget: true);
         Text(card.Transform, "Title", "NIGHT VISION", 26, UIAnchor.Top, new Vector2(0, -16), new Vector2(360, 34), color: Accent);
-        var hint = Text(card.Transform, "Hint", "It is dark out there. Tap the eye button (or press N) to see them.", 19,
+        var hint = Text(card.Transform, "Hint", "It is dark out there. The eye button (or N) lets you see them.", 19,
             UIAnchor.Top, new Vector2(0, -54), new Vector2(352, 64));
         hint.autoShrink = true;
         var tutorial = card.GameObject;
+        tutorial.AddComponent<UIPanel>().modal = false;
         var ok = Button(card.Transform, "GotItBtn", "GOT IT", UIAnchor.Bottom, new Vector2(0, 18), new Vector2(156, 46), Calm,
             () =>
             {
                 tutorial.SetActive(false);
                 nightVisionButton.SetActive(true);
-            });
+            }, Key.Enter);
         tutorial.AddComponent<NightVisionTutorialCard>().gotIt = ok;
         tutorial.SetActive(false);
         return tutorial;

@@ -115,6 +115,8 @@ public sealed class ZombieKillTask : Behaviour
 
         if (Prefs.GetInt(TutorialKey, 0) != 0)
         {
+            // A restart before the hint was read: the button replaces the hint, never sits under it.
+            Show(NightVisionTutorial, false);
             Show(NightVisionBtn, true);
         }
         else
@@ -160,6 +162,8 @@ public sealed class ZombieKillTask : Behaviour
         if (MiniGun != null && MiniGun.IsAlive) MiniGun.GetComponent<MiniMachineGun>()?.ResetCrosshair();
         Show(MiniGun, false);
         Show(NightVisionBtn, false);
+        // An unread hint would otherwise keep the cursor free through the next task.
+        Show(NightVisionTutorial, false);
         TurnNightVisionOff();
 
         var runner = TaskManager.HasInstance ? TaskManager.Instance : null;

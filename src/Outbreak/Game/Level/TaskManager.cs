@@ -148,6 +148,7 @@ public sealed class TaskManager : Singleton<TaskManager>
                 if (Present(zombies.MiniGun)) zombies.MiniGun!.GetComponent<MiniMachineGun>()?.ResetCrosshair();
                 Hide(zombies.MiniGun);
                 Hide(zombies.NightVisionBtn);
+                Hide(zombies.NightVisionTutorial);
             }
             var ui = UIManager.Instance;
             if (ui != null)

@@ -31,6 +31,9 @@ public sealed class UIManager : Singleton<UIManager>
     public UIText? ObjectiveTxt;
 
     public GameObject? PausePanel, TaskCompletePanel, TaskFailedPanel, LoadingPanel;
+
+    /// <summary>The complete panel's line that tells what the task paid and the new balance. May be absent.</summary>
+    public UIText? RewardTxt;
     public Slider? LoadingSlider;
     public Slider? music, sound;
 
@@ -64,6 +67,7 @@ public sealed class UIManager : Singleton<UIManager>
         Prefs.SetInt("GameCash", cash);
         Prefs.Save();
         if (CurrencyTxt != null) CurrencyTxt.text = cash.ToString(CultureInfo.InvariantCulture);
+        if (RewardTxt != null) RewardTxt.text = string.Create(CultureInfo.InvariantCulture, $"+{Value} cash, {cash} in total");
     }
 
     public void UpdateObjective(string text)
@@ -114,6 +118,8 @@ public sealed class UIManager : Singleton<UIManager>
     public void OnHomeButton()
     {
         HideTaskCompletePanel();
+        // The pause panel holds the game clock, and the load below waits on that clock.
+        SetShown(PausePanel, false);
         StartRoutine(LoadScene("MainMenu"));
     }
 

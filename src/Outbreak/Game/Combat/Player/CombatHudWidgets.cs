@@ -55,11 +55,13 @@ public sealed class CombatHudWidgets
         // invisible catch area (a clear image still takes pointers but draws nothing); only a
         // short-lived hint says it is there.
         var padImage = UIFactory.Image(hudRoot, "LookPad", new Color(1f, 1f, 1f, 0f), Sprite.RoundedRect(28f));
-        padImage.rectTransform.Place(UIAnchor.Right, new Vector2(-40f, 200f), new Vector2(400f, 260f));
+        // Its top edge stays below the skip and pause buttons, which would otherwise lose clicks to it.
+        padImage.rectTransform.Place(UIAnchor.Right, new Vector2(-40f, 140f), new Vector2(400f, 260f));
         var pad = padImage.GameObject.AddComponent<MobileLookTrackpad>();
         pad.inputs = rig.Input;
-        var hint = UIFactory.HudText(padImage.Transform, "Hint", "DRAG TO AIM", 16f);
-        hint.rectTransform.Place(UIAnchor.Center, new Vector2(0f, 0f), new Vector2(300f, 28f));
+        // The hint sits under the crosshair, where the eye is when the fight starts.
+        var hint = UIFactory.HudText(hudRoot, "LookHint", LookPadHint.DesktopText, 24f);
+        hint.rectTransform.Place(UIAnchor.Center, new Vector2(0f, -90f), new Vector2(620f, 36f));
         var fade = padImage.GameObject.AddComponent<LookPadHint>();
         fade.text = hint;
         fade.pad = pad;

@@ -5,19 +5,24 @@ using Color = Outbreak.Platform.Rendering.Color;
 namespace Outbreak.Game.Combat.Player;
 
 /// <summary>
-/// The look pad's "drag to aim" hint: shown faintly for a few seconds each time the pad comes up,
-/// then faded out, and gone at once when the pad is first dragged. The pad itself is invisible, so
-/// once the hint has gone nothing of it is drawn over the view.
+/// How to aim, shown for a few seconds each time the look pad comes up, then faded out, and gone
+/// at once when the pad is first dragged. It speaks of the mouse until a finger has touched the
+/// pad, and of dragging after that. The pad itself is invisible, so once the hint has gone nothing
+/// of it is drawn over the view.
 /// </summary>
 public sealed class LookPadHint : Behaviour
 {
+    public const string DesktopText = "MOUSE TO AIM  \u00b7  CLICK TO FIRE";
+    public const string TouchText = "DRAG TO AIM";
+
     public UIText? text;
     public MobileLookTrackpad? pad;
-    public Color color = new(1f, 1f, 1f, 0.4f);
-    public float holdSeconds = 3f;
+    public Color color = new(1f, 1f, 1f, 0.85f);
+    public float holdSeconds = 4f;
     public float fadeSeconds = 1.5f;
 
     private float _shown;
+    private bool _touchSeen;
 
     protected override void OnEnable()
     {
@@ -26,7 +31,14 @@ public sealed class LookPadHint : Behaviour
         {
             text.Enabled = true;
             text.color = color;
+            text.text = _touchSeen ? TouchText : DesktopText;
         }
+    }
+
+    // The text may live outside the pad (under the crosshair); it goes with the pad all the same.
+    protected override void OnDisable()
+    {
+        if (text != null && text.IsAlive) text.Enabled = false;
     }
 
     protected override void Update()
@@ -35,6 +47,8 @@ public sealed class LookPadHint : Behaviour
         // Real time: the hint fades on schedule even while the game's clock is slowed.
         _shown += Time.UnscaledDeltaTime;
         var dragged = pad != null && pad.IsAlive && pad.activeFingerId != -1;
+        // Pointer 0 is the mouse; any other is a finger.
+        if (dragged && pad!.activeFingerId != 0) _touchSeen = true;
         var left = 1f - MathUtil.Clamp01((_shown - holdSeconds) / MathF.Max(fadeSeconds, 1e-3f));
         if (dragged || left <= 0f)
         {

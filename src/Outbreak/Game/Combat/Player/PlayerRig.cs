@@ -71,6 +71,7 @@ public sealed class PlayerRig
         mover.center = new Vector3(0f, BodyHeight * 0.5f, 0f);
 
         var input = player.AddComponent<PlayerInputState>();
+        LookSettings.Apply(input);
 
         var cameraRoot = new GameObject("PlayerCameraRoot", player.Transform) { Layer = PhysicsLayers.IgnoreRaycast };
         cameraRoot.Transform.LocalPosition = new Vector3(0f, EyeHeight, 0f);

@@ -67,6 +67,20 @@ public sealed partial class MiniMachineGun : WeaponBase
         StartVisuals();
     }
 
+    // The crosshair marks where the gun shoots; with the gun put away it would be a mark for nothing.
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        ShowCrosshair(true);
+    }
+
+    protected override void OnDisable() => ShowCrosshair(false);
+
+    private void ShowCrosshair(bool shown)
+    {
+        if (Alive(crosshairImage)) crosshairImage!.GameObject.SetActive(shown);
+    }
+
     public override void TryFire()
     {
         if (!isWeaponActive || isReloading) return;

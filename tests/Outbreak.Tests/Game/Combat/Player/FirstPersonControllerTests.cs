@@ -121,4 +121,23 @@ public sealed class FirstPersonControllerTests
         r.F.Seconds(1f);
         Assert.Equal(90f, r.C._currentYaw, 2);
     }
+
+    [Theory]
+    [InlineData(30, 1, 3f)]    // one quick flick
+    [InlineData(1, 30, 3f)]    // the same 30 pixels crept over half a second
+    [InlineData(-10, 20, -20f)]
+    public void Mouse_motion_turns_the_view_a_tenth_of_a_degree_a_pixel(int pixelsPerFrame, int frames, float degrees)
+    {
+        using var r = new LookRig(withInputSystem: true);
+        r.Input.cursorLocked = true;
+        r.F.Step(3); // the cursor locks; the window's warp to the centre is not a turn
+        var yaw = r.C._targetYaw;
+        for (var i = 0; i < frames; i++)
+        {
+            r.Device!.AddMouseDelta(new Vector2(pixelsPerFrame, 0f));
+            r.F.Step();
+        }
+        r.F.Step(2);
+        Assert.Equal(degrees, r.C._targetYaw - yaw, 2);
+    }
 }
