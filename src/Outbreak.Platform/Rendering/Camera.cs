@@ -4,7 +4,8 @@ namespace Outbreak.Platform.Rendering;
 
 /// <summary>
 /// The eye the world is drawn from: its object's position and rotation (looking along +Z, +Y up),
-/// plus the shake of a <see cref="CameraShakeListener"/> on the same object.
+/// plus a kick the game sets (<see cref="viewOffset"/>) and the shake of a
+/// <see cref="CameraShakeListener"/> on the same object.
 /// </summary>
 public sealed class Camera : RenderComponent
 {
@@ -14,6 +15,12 @@ public sealed class Camera : RenderComponent
     public float nearClip = 0.1f;
     public float farClip = 500f;
 
+    /// <summary>
+    /// A turn on top of the aimed rotation (a gun's kick, say). Like the shake it is part of the view
+    /// only and never written into the transform, so whoever sets it decides how it returns to zero.
+    /// </summary>
+    public Quaternion viewOffset = Quaternion.Identity;
+
     private CameraShakeListener? _shake;
 
     /// <summary>The camera the world is seen through (see <see cref="RenderRegistry.MainCamera"/>); null when there is none.</summary>
@@ -22,8 +29,15 @@ public sealed class Camera : RenderComponent
     /// <summary>Where the eye really is this frame, shake included.</summary>
     public Vector3 ViewPosition => Transform.Position + (Shake?.PositionOffset ?? Vector3.Zero);
 
-    /// <summary>Which way the eye really looks this frame, shake included.</summary>
-    public Quaternion ViewRotation => Shake is { } s ? Quaternion.Normalize(Transform.Rotation * s.RotationOffset) : Transform.Rotation;
+    /// <summary>Which way the eye really looks this frame, kick and shake included.</summary>
+    public Quaternion ViewRotation
+    {
+        get
+        {
+            var r = viewOffset.IsIdentity ? Transform.Rotation : Transform.Rotation * viewOffset;
+            return Shake is { } s ? Quaternion.Normalize(r * s.RotationOffset) : r;
+        }
+    }
 
     private CameraShakeListener? Shake
     {

@@ -11,8 +11,10 @@ namespace Outbreak.Game.Combat.Weapons;
 
 /// <summary>
 /// The mounted mini machine gun. Every shot goes exactly along the centre of the player's view:
-/// it hurts the zombie or barrel it hits, draws a short tracer from the muzzle, tips the view up
-/// and throws the model back. The crosshair turns red at once and grows while it rests on a zombie.
+/// it hurts the zombie or barrel it hits, draws a short tracer from the muzzle, kicks the view up
+/// and throws the model back. The kick is an offset on top of the aimed view that settles back
+/// (see <see cref="recoilReturnSpeed"/>), so a long burst does not climb off the target. The
+/// crosshair turns red at once and grows while it rests on a zombie.
 /// </summary>
 public sealed partial class MiniMachineGun : WeaponBase
 {
@@ -21,6 +23,9 @@ public sealed partial class MiniMachineGun : WeaponBase
     public Camera? fpsCamera;
     public float range = 100f;
     public float recoilAmount = 0.5f;
+
+    /// <summary>How fast the kick settles back to the aim, per second (it halves in ln 2 / this).</summary>
+    public float recoilReturnSpeed = 10f;
 
     public Transform? gunTransform;
     public float kickbackDistance = 0.1f;
@@ -74,7 +79,13 @@ public sealed partial class MiniMachineGun : WeaponBase
         ShowCrosshair(true);
     }
 
-    protected override void OnDisable() => ShowCrosshair(false);
+    protected override void OnDisable()
+    {
+        ShowCrosshair(false);
+        // Put away mid-burst, the gun takes its kick with it.
+        _kickPitch = _kickYaw = 0f;
+        ShowKick();
+    }
 
     private void ShowCrosshair(bool shown)
     {
@@ -105,9 +116,7 @@ public sealed partial class MiniMachineGun : WeaponBase
         if (Alive(gunAudioSource) && shootClip != null) gunAudioSource!.PlayOneShot(shootClip);
         FlashMuzzle();
 
-        var cam = fpsCamera.Transform;
-        var origin = cam.Position;
-        var forward = cam.Forward;
+        var (origin, forward) = fpsCamera.CenterRay();
         Vector3 end;
         if (Physics.Raycast(origin, forward, out var hit, range))
         {
@@ -129,18 +138,41 @@ public sealed partial class MiniMachineGun : WeaponBase
         if (Alive(bulletLine) && GameObject.ActiveInHierarchy) DrawBulletLine(end);
     }
 
+    // The kick of the shots so far, in degrees, before it has settled.
+    private float _kickPitch;
+    private float _kickYaw;
+
+    /// <summary>The view's kick now, in degrees (negative pitch is up).</summary>
+    public Vector2 Kick => new(_kickPitch, _kickYaw);
+
     private void ApplyRecoil()
     {
-        if (fpsCamera == null || !fpsCamera.IsAlive) return;
         var side = ((float)_random.NextDouble() * 2f - 1f) * recoilAmount;
-        var t = fpsCamera.Transform;
-        t.LocalRotation = Quaternion.Normalize(t.LocalRotation * MathUtil.FromEuler(-recoilAmount, side, 0f));
+        _kickPitch -= recoilAmount;
+        _kickYaw += side;
+        ShowKick();
+    }
+
+    private void SettleKick()
+    {
+        if (_kickPitch == 0f && _kickYaw == 0f) return;
+        var keep = MathF.Exp(-recoilReturnSpeed * Time.DeltaTime);
+        _kickPitch *= keep;
+        _kickYaw *= keep;
+        if (MathF.Abs(_kickPitch) < 1e-3f && MathF.Abs(_kickYaw) < 1e-3f) _kickPitch = _kickYaw = 0f;
+        ShowKick();
+    }
+
+    private void ShowKick()
+    {
+        if (fpsCamera != null && fpsCamera.IsAlive) fpsCamera.viewOffset = MathUtil.FromEuler(_kickPitch, _kickYaw, 0f);
     }
 
     protected override void Update()
     {
         if (gunTransform != null)
             gunTransform.LocalPosition = Vector3.Lerp(gunTransform.LocalPosition, initialGunPosition, MathUtil.Clamp01(Time.DeltaTime * kickbackSpeed));
+        SettleKick();
         UpdateCrosshair();
         UpdateTracer();
         UpdateVisuals();
@@ -151,8 +183,8 @@ public sealed partial class MiniMachineGun : WeaponBase
     private void UpdateCrosshair()
     {
         if (!Alive(crosshairImage) || fpsCamera == null || !fpsCamera.IsAlive) return;
-        var cam = fpsCamera.Transform;
-        var onZombie = Physics.Raycast(cam.Position, cam.Forward, out var hit, range) && hit.collider.CompareTag(ZombieTag);
+        var (origin, forward) = fpsCamera.CenterRay();
+        var onZombie = Physics.Raycast(origin, forward, out var hit, range) && hit.collider.CompareTag(ZombieTag);
         CrosshairOnTarget = onZombie;
         crosshairImage!.color = onZombie ? targetColor : normalColor;
         var goal = onZombie ? targetScale : normalScale;

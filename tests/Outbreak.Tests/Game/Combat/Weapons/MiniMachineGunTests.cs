@@ -85,20 +85,24 @@ public sealed class MiniMachineGunTests
         using var r = new ShootingRange();
         var rest = r.Gun.gunTransform!.LocalPosition;
         Assert.Equal(rest, r.Gun.initialGunPosition);
-        var before = r.Camera.Transform.LocalRotation;
+        var aimed = r.Camera.Transform.LocalRotation;
+        var before = r.Camera.ViewRotation;
         r.Gun.TryFire();
-        var after = r.Camera.Transform.LocalRotation;
+        var after = r.Camera.ViewRotation;
 
         var delta = MathUtil.ToEuler(Quaternion.Inverse(before) * after);
         Assert.Equal(359.5f, delta.X, 2);
         var side = delta.Y > 180f ? delta.Y - 360f : delta.Y;
         Assert.InRange(side, -0.5f, 0.5f);
+        Assert.Equal(aimed, r.Camera.Transform.LocalRotation); // the kick sits on top of the aim
         Assert.Equal(rest.Z - 0.1f, r.Gun.gunTransform.LocalPosition.Z, 4);
 
         r.F.Step();
         Assert.Equal(rest.Z - (0.1f * (1f - (10f * GameFixture.Dt))), r.Gun.gunTransform.LocalPosition.Z, 4);
         r.F.Seconds(1f);
         Assert.Equal(rest.Z, r.Gun.gunTransform.LocalPosition.Z, 3);
+        Assert.Equal(Vector2.Zero, r.Gun.Kick); // and the view has settled back on the aim
+        Assert.True(Quaternion.Dot(r.Camera.ViewRotation, before) > 0.999999f);
     }
 
     [Fact]
