@@ -62,6 +62,12 @@ public sealed class CharacterBody
     public float SnapDistance { get; set; } = 0.3f;
 
     /// <summary>
+    /// Tallest edge a grounded character walks up onto (a kerb, a step), metres; 0 climbs nothing
+    /// beyond what the capsule's round bottom rides over by itself.
+    /// </summary>
+    public float StepOffset { get; set; }
+
+    /// <summary>
     /// Solid shapes the character walks through although they are on its layers, such as what it
     /// carries. Called for every candidate of every sweep: keep it cheap and allocation-free.
     /// </summary>
@@ -129,6 +135,7 @@ public sealed class CharacterBody
         var flags = CollisionFlags.None;
 
         pos = Depenetrate(pos, orientation, mask);
+        Vector3 origin = pos;
 
         bool wasGrounded = IsGrounded;
         Vector3 remaining = motion;
@@ -174,6 +181,13 @@ public sealed class CharacterBody
             haveFirst = true;
         }
 
+        if ((flags & CollisionFlags.Sides) != 0 && wasGrounded && StepOffset > 0f &&
+            TryStep(origin, motion, pos, orientation, mask, out Vector3 stepped))
+        {
+            pos = stepped;
+            flags = (flags & ~CollisionFlags.Sides) | CollisionFlags.Below;
+        }
+
         if ((flags & CollisionFlags.Below) == 0 && motion.Y <= 0f)
         {
             float reach = wasGrounded ? MathF.Max(SnapDistance, skin * 2f) : skin * 2f;
@@ -191,6 +205,47 @@ public sealed class CharacterBody
         Flags = flags;
         IsGrounded = (flags & CollisionFlags.Below) != 0;
         return flags;
+    }
+
+    /// <summary>
+    /// Walking into an edge: lift by up to <see cref="StepOffset"/>, go on along the ground, and
+    /// come down on top. Taken only when it lands on walkable ground and gets further than the
+    /// blocked move did.
+    /// </summary>
+    private bool TryStep(Vector3 from, Vector3 motion, Vector3 blockedAt, in JQuaternion orientation, int mask, out Vector3 result)
+    {
+        result = default;
+        var flat = new Vector3(motion.X, 0f, motion.Z);
+        float along = flat.Length();
+        if (along < MinMove) return false;
+        Vector3 dir = flat / along;
+        float radius = Shape.Radius, half = Shape.HalfSegment, skin = SkinWidth;
+
+        float lift = StepOffset;
+        if (Space.CapsuleSweep(radius, half, orientation, from, Vector3.UnitY, lift + skin, mask, Body, out PhysicsHit up))
+            lift = MathF.Max(0f, up.Distance - skin);
+        if (lift <= skin) return false;
+        Vector3 p = from + Vector3.UnitY * lift;
+
+        float go = along;
+        if (Space.CapsuleSweep(radius, half, orientation, p, dir, along + skin, mask, Body, out PhysicsHit ahead))
+            go = Math.Clamp(ahead.Distance - skin, 0f, along);
+        p += dir * go;
+
+        // What lies just ahead must be walkable ground no higher than a step: the capsule's rounded
+        // bottom lands on the edge itself, whose slant says nothing about the top.
+        float bottom = from.Y - half - radius;
+        var probe = new Vector3(p.X + dir.X * radius * 1.05f, bottom + StepOffset + 0.5f, p.Z + dir.Z * radius * 1.05f);
+        if (!Space.Raycast(probe, -Vector3.UnitY, out PhysicsHit top, StepOffset + 0.55f, mask, QueryTriggerInteraction.Ignore)
+            || top.Normal.Y < _minGroundY || top.Point.Y > bottom + StepOffset + skin) return false;
+        if (!Space.CapsuleSweep(radius, half, orientation, p, -Vector3.UnitY, lift + skin * 2f, mask, Body, out PhysicsHit down))
+            return false;
+        p.Y -= MathF.Max(0f, down.Distance - skin);
+
+        var blocked = new Vector3(blockedAt.X - from.X, 0f, blockedAt.Z - from.Z).Length();
+        if (go <= blocked + MinMove) return false;
+        result = p;
+        return true;
     }
 
     private CollisionFlags Classify(Vector3 normal)

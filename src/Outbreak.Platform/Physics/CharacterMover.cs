@@ -8,6 +8,7 @@ namespace Outbreak.Platform.Physics;
 /// stopping at solid colliders and sliding along them, and writes the result to the transform.
 /// It pushes nothing and nothing pushes it; trigger volumes see it like any collider, and it is
 /// the <c>other</c> they are told about. The capsule stays upright whatever the rotation.
+/// It walks up edges as tall as <see cref="stepOffset"/>.
 /// Colliders below the mover's own object (a carried item, the gun) never block it, so holding
 /// something in front of the camera does not shove the player about.
 /// </summary>
@@ -18,6 +19,7 @@ public sealed class CharacterMover : Collider
     private float _slopeLimit = 45f;
     private float _skinWidth = 0.02f;
     private float _snapDistance = 0.3f;
+    private float _stepOffset;
     private float _fallSpeed;
 
     private Func<PhysicsShape, bool>? _carries;
@@ -83,6 +85,17 @@ public sealed class CharacterMover : Collider
         }
     }
 
+    /// <summary>Tallest edge (a kerb, a step) the mover walks up onto, metres; 0 by default.</summary>
+    public float stepOffset
+    {
+        get => _stepOffset;
+        set
+        {
+            _stepOffset = MathF.Max(0f, value);
+            if (Character != null) Character.StepOffset = _stepOffset;
+        }
+    }
+
     /// <summary>True when the last move ended on walkable ground.</summary>
     public bool isGrounded => Character?.IsGrounded ?? false;
 
@@ -141,6 +154,7 @@ public sealed class CharacterMover : Collider
         character.SlopeLimit = _slopeLimit;
         character.SkinWidth = _skinWidth;
         character.SnapDistance = _snapDistance;
+        character.StepOffset = _stepOffset;
         character.PassThrough = _carries ??= Carries;
     }
 

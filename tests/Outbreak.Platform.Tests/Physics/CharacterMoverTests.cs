@@ -125,7 +125,52 @@ public class CharacterMoverTests
         }
     }
 
-    // There is no step-up: an edge is climbed only when the capsule's rounded bottom meets it at a
+    [Theory]
+    [InlineData(0.15f, true)]
+    [InlineData(0.3f, true)]
+    [InlineData(0.45f, false)]
+    public void With_a_step_offset_kerbs_up_to_it_are_stepped_onto_and_taller_ones_still_block(float kerb, bool climbs)
+    {
+        using var s = new PhysicsScene();
+        s.Floor();
+        s.Box("Kerb", new Vector3(5f, kerb * 0.5f, 0f), new Vector3(6f, kerb, 6f)); // rises at x = 2
+        var walker = s.Walker("Player", Vector3.Zero, PlayerLayer);
+        walker.stepOffset = 0.3f;
+        Drive(walker, new Vector3(2f, 0f, 0f));
+
+        s.Step(90);
+        Vector3 p = walker.Transform.Position;
+        if (climbs)
+        {
+            Assert.Equal(kerb, p.Y, 0.03f);
+            Assert.True(p.X > 2.8f, $"stopped at {p}");
+            Assert.True(walker.isGrounded);
+        }
+        else
+        {
+            Assert.True(p.X < 2f, $"walked through to {p}");
+            Assert.InRange(p.Y, 0f, 0.05f);
+        }
+    }
+
+    [Fact]
+    public void A_step_offset_does_not_lift_a_walker_under_a_low_ceiling_or_onto_a_wall()
+    {
+        using var s = new PhysicsScene();
+        s.Floor();
+        s.Box("Kerb", new Vector3(5f, 0.1f, 0f), new Vector3(6f, 0.2f, 6f));
+        // A beam just over head height above the kerb's edge leaves no room to rise into.
+        s.Box("Beam", new Vector3(2f, 1.8f + 0.1f + 0.05f, 0f), new Vector3(0.6f, 0.1f, 6f));
+        s.Box("Wall", new Vector3(0f, 1.5f, 4f), new Vector3(6f, 3f, 0.4f));
+        var walker = s.Walker("Player", Vector3.Zero, PlayerLayer);
+        walker.stepOffset = 0.3f;
+        Drive(walker, new Vector3(0f, 0f, 2f));
+        s.Step(90);
+        Assert.True(walker.Transform.Position.Y < 0.05f, $"climbed the wall to {walker.Transform.Position}");
+        Assert.True(walker.Transform.Position.Z < 3.8f);
+    }
+
+    // There is no step-up by default: an edge is climbed only when the capsule's rounded bottom meets it at a
     // walkable angle, i.e. below radius × (1 − cos slopeLimit), about 0.12 m for this walker.
     [Theory]
     [InlineData(0.08f, true)]
