@@ -28,6 +28,7 @@ public sealed class TimelinePlayer : Behaviour
     private float _time;
     // Which signals the current playback has fired (by index in the list).
     private readonly List<bool> _fired = new();
+    private bool _playWhenActive;
 
     public TimelineState state { get; private set; }
 
@@ -49,12 +50,20 @@ public sealed class TimelinePlayer : Behaviour
         }
     }
 
-    /// <summary>Plays from <see cref="time"/> (from 0 again after the end). Needs the player's object to be active.</summary>
+    /// <summary>
+    /// Plays from <see cref="time"/> (from 0 again after the end). On an inactive object the play
+    /// waits for the object to come on (a task starting its cutscene from its own activation,
+    /// before this child is switched on); <see cref="Stop"/> cancels it.
+    /// </summary>
     public void Play()
     {
-        // Its object being active is enough: a task can start its cutscene from its own OnEnable,
-        // before this child has had its own.
-        if (!IsAlive || !GameObject.ActiveInHierarchy) return;
+        if (!IsAlive) return;
+        if (!GameObject.ActiveInHierarchy)
+        {
+            _playWhenActive = true;
+            return;
+        }
+        _playWhenActive = false;
         if (state == TimelineState.Stopped && _time >= duration) time = 0f;
         state = TimelineState.Playing;
         Apply(_time);
@@ -75,6 +84,7 @@ public sealed class TimelinePlayer : Behaviour
     /// <summary>Stops playback and switches off what it controls; the playhead stays where it was.</summary>
     public void Stop()
     {
+        _playWhenActive = false;
         if (state == TimelineState.Stopped) return;
         state = TimelineState.Stopped;
         SwitchOff();
@@ -101,6 +111,11 @@ public sealed class TimelinePlayer : Behaviour
         Apply(_time);
         FireUpTo(_time);
         if (_time >= duration && state == TimelineState.Playing) Finish();
+    }
+
+    protected override void OnEnable()
+    {
+        if (_playWhenActive) Play();
     }
 
     protected override void OnDisable()

@@ -88,8 +88,11 @@ public sealed class RaycastVehicle : Behaviour
         var driver = input != null && input.IsActiveAndEnabled ? input : null;
         driver?.Sample();
 
-        var t = Transform;
-        var rot = t.Rotation;
+        // The body's pose, not the transform's: a transform moved by code reaches the body only in
+        // this step's physics, and forces at points of one place on a body still at the other
+        // would throw it about.
+        var rot = rb.rotation;
+        var origin = rb.position;
         var up = Vector3.Transform(Vector3.UnitY, rot);
         var forward = Vector3.Transform(Vector3.UnitZ, rot);
         var velocity = rb.velocity;
@@ -142,7 +145,7 @@ public sealed class RaycastVehicle : Behaviour
         {
             var w = wheels[i];
             w.steerAngle = w.steered ? steerAngle : 0f;
-            var mount = t.TransformPoint(w.mount);
+            var mount = origin + Vector3.Transform(w.mount, rot);
             var reach = w.suspensionDistance + w.radius;
             if (!Physics.Physics.Raycast(mount, -up, out var hit, reach, groundLayers, QueryTriggerInteraction.Ignore))
             {

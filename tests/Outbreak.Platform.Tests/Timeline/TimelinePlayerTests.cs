@@ -148,7 +148,7 @@ public class TimelinePlayerTests
     }
 
     [Fact]
-    public void Stopping_or_switching_the_player_off_ends_it_without_the_later_signals()
+    public void Stopping_or_switching_the_player_off_ends_it_without_the_later_signals_and_a_play_while_off_waits()
     {
         using var c = new Cutscene();
         c.Player.Play();
@@ -160,8 +160,17 @@ public class TimelinePlayerTests
         Assert.Equal(["Sound"], c.Calls);
         Assert.Equal(0, c.Finished);
 
-        // Inactive, it cannot be played.
+        // Played while inactive, it starts when its object comes back, unless stopped before.
+        c.Player.time = 0f;
         c.Player.Play();
+        Assert.Equal(TimelineState.Stopped, c.Player.state);
+        c.Player.GameObject.SetActive(true);
+        Assert.Equal(TimelineState.Playing, c.Player.state);
+        Assert.Equal(["Sound", "Sound"], c.Calls);
+        c.Player.GameObject.SetActive(false);
+        c.Player.Play();
+        c.Player.Stop();
+        c.Player.GameObject.SetActive(true);
         Assert.Equal(TimelineState.Stopped, c.Player.state);
     }
 

@@ -63,6 +63,7 @@ public static partial class CheckpointEnvironment
         BuildDestinations(b, p, EnvironmentBuilder.Group("Destinations", root.Transform).Transform);
         BuildCabins(b, p, EnvironmentBuilder.Group("Cabins", root.Transform).Transform);
         BuildTruckPark(b, p, EnvironmentBuilder.Group("TruckPark", root.Transform).Transform);
+        BuildRoad(b, p, EnvironmentBuilder.Group("RoadOut", root.Transform).Transform);
         BuildSkyline(b, p, EnvironmentBuilder.Group("Skyline", root.Transform).Transform);
         BuildLights(b, p, EnvironmentBuilder.Group("Lights", root.Transform).Transform);
 

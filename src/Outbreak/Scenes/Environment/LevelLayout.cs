@@ -222,11 +222,49 @@ public static class LevelLayout
     /// <summary>The get-in zone beside the mission truck's driver door (its +X side when facing south).</summary>
     public static readonly LayoutArea TruckTrigger = new(new(-23.8f, 1f, -13f), new(2.4f, 2f, 3.5f));
 
-    /// <summary>Player's feet at the start of the truck mission, looking at the truck.</summary>
-    public static readonly LayoutPoint TruckTaskPlayerStart = new(new(-23f, 0f, -8f), 207f);
+    /// <summary>
+    /// Player's feet at the start of the truck mission: on the road beside the park, looking across
+    /// the footway kerb at the get-in zone by the truck's door.
+    /// </summary>
+    public static readonly LayoutPoint TruckTaskPlayerStart = new(new(-21.2f, 0f, -10.5f), 226f);
+
+    /// <summary>The raised footway along the park's east side, between the road and the parked trucks.</summary>
+    public static readonly LayoutArea ParkKerb = LayoutArea.FromBounds(new(-23.4f, 0f, -31f), new(-22.6f, 0.3f, -6f));
 
     /// <summary>The destination zone down the road, past the back gate.</summary>
     public static readonly LayoutArea TruckDestination = new(new(RoadCenterX, 1.5f, -100f), new(10f, 3f, 10f));
+
+    /// <summary>
+    /// Where a driver takes the truck: out of its bay, round the end of the footway, through the back
+    /// gate and down the road, weaving between the obstacles to the destination.
+    /// </summary>
+    public static readonly Vector3[] TruckRoute =
+    [
+        new(-26f, 0f, -22f), new(-25.6f, 0f, -31f), new(-23f, 0f, -35.5f), new(-19.8f, 0f, -39.5f), new(-19f, 0f, -44f),
+        new(-17.8f, 0f, -50f), new(-17.6f, 0f, -60f), new(-19.8f, 0f, -64.5f), new(-20.4f, 0f, -70f), new(-20.3f, 0f, -80f),
+        new(-18.8f, 0f, -85f), new(-17.6f, 0f, -89f), new(-18.6f, 0f, -95f), new(RoadCenterX, 0f, -102f),
+    ];
+
+    /// <summary>Solid obstacles on the road past the back gate (jersey barriers and wrecks), one lane at a time.</summary>
+    public static readonly LayoutBlock[] RoadObstacles =
+    [
+        new("JerseyBarrierWest", new(-20.7f, 0.45f, -55f), new(0.6f, 0.9f, 3f), 0f),
+        new("WreckedVan", new(-17.2f, 0.9f, -68f), new(2f, 1.8f, 4.6f), 8f),
+        new("JerseyBarrierEast", new(-17.3f, 0.45f, -79f), new(0.6f, 0.9f, 3f), 0f),
+        new("BurntCar", new(-21f, 0.7f, -88.5f), new(1.9f, 1.4f, 4.3f), -12f),
+    ];
+
+    /// <summary>Traffic cones a careless driver scatters: a line across the west lane, a cluster on the east one.</summary>
+    public static readonly Vector3[] RoadCones =
+    [
+        new(-21.6f, 0f, -61.5f), new(-21f, 0f, -61.8f), new(-20.4f, 0f, -62.1f), new(-19.8f, 0f, -62.4f),
+        new(-16.6f, 0f, -73.5f), new(-17.3f, 0f, -74.2f), new(-16.5f, 0f, -75f), new(-18f, 0f, -75f),
+    ];
+
+    /// <summary>Sodium lamps along the road south of the gate; the destination has its floodlight.</summary>
+    public static readonly Vector3[] RoadLamps = [new(-15.3f, 0f, -58f), new(-22.7f, 0f, -78f)];
+
+    public static readonly Vector3 DestinationFloodlight = new(-13.8f, 0f, -104f);
 
     // ---- Buildings ----------------------------------------------------------------------------------
 

@@ -133,8 +133,8 @@ public class TaskManagerTests
         f.Until(() => f.CountLogged("Waiting for task completion: T0") == 2);
         f.Step(5);
         Assert.Equal(3, l.StartUps[0].Count); // once by the restart, once more by the loop
-        // The restart resets each kind of task once; the kill and survivor tasks also reset themselves on every activation.
-        Assert.Equal((l.StartUps[0].Count + 1, l.StartUps[0].Count + 1, 1), (zombies.ResetCount, survivors.ResetCount, truck.ResetCount));
+        // The restart resets each kind of task once; every task also resets itself on each activation.
+        Assert.Equal((l.StartUps[0].Count + 1, l.StartUps[0].Count + 1, l.StartUps[0].Count + 1), (zombies.ResetCount, survivors.ResetCount, truck.ResetCount));
         Assert.Equal(0, l.Runner.currentTaskIndex);
         Assert.True(l.Runner.waitingForPlayer && l.Runner.isTaskActive);
         Assert.Equal(new Vector3(0, 0, 5), l.Player.Transform.Position);

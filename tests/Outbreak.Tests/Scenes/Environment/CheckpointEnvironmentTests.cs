@@ -131,26 +131,35 @@ public sealed class CheckpointEnvironmentTests : IDisposable
     }
 
     [Fact]
-    public void The_truck_has_a_clear_road_from_the_park_through_the_south_gate_to_its_destination()
+    public void The_truck_route_is_clear_for_a_truck_width_and_the_obstacles_stand_on_the_road_straight_down()
     {
-        var start = LevelLayout.TruckStart.Position;
-        var onRoad = new Vector3(LevelLayout.RoadCenterX, 0f, start.Z - 12f);
-        var destination = LevelLayout.TruckDestination.Center with { Y = 0f };
-        foreach (float height in new[] { 0.6f, 1.5f, 2.6f })
+        var route = LevelLayout.TruckRoute;
+        var from = LevelLayout.TruckStart.Position;
+        for (int i = 0; i < route.Length; i++)
         {
-            foreach (float side in new[] { -1.1f, 1.1f })
-            {
-                var lift = new Vector3(side, height, 0f);
-                AssertClear(start + lift, onRoad + lift, $"park to road at {height} m");
-                AssertClear(onRoad + lift, destination + lift, $"down the road at {height} m");
-            }
+            var to = route[i];
+            var along = Vector3.Normalize(to - from);
+            var side = Vector3.Cross(Vector3.UnitY, along) * (LevelLayout.TruckSize.X * 0.5f + 0.1f);
+            foreach (float height in new[] { 0.6f, 1.5f, 2.6f })
+                foreach (var offset in new[] { side, Vector3.Zero, -side })
+                    AssertClear(from + offset + new Vector3(0f, height, 0f), to + offset + new Vector3(0f, height, 0f), $"leg {i} at {height} m");
+            from = to;
         }
+        Assert.True(LevelLayout.TruckDestination.ContainsXZ(route[^2]), "the route ends in the destination");
 
-        void AssertClear(Vector3 from, Vector3 to, string what)
+        // Straight down the road's middle a careless driver meets them.
+        var gate = new Vector3(LevelLayout.RoadCenterX, 0.5f, LevelLayout.SouthGate.Position.Z - 3f);
+        var end = LevelLayout.TruckDestination.Center with { Y = 0.5f };
+        var blocked = 0;
+        foreach (float x in new[] { -1.2f, 1.2f })
+            if (Physics.Raycast(gate + new Vector3(x, 0f, 0f), end - gate, out _, (end - gate).Length())) blocked++;
+        Assert.Equal(2, blocked);
+
+        void AssertClear(Vector3 a, Vector3 b, string what)
         {
-            var d = to - from;
-            bool blocked = Physics.Raycast(from, d, out var hit, d.Length());
-            Assert.False(blocked, $"{what}: blocked by {(blocked ? hit.collider.Name : "")} at {(blocked ? hit.point : default)}");
+            var d = b - a;
+            bool hit = Physics.Raycast(a, d, out var h, d.Length());
+            Assert.False(hit, $"{what}: blocked by {(hit ? h.collider.Name : "")} at {(hit ? h.point : default)}");
         }
     }
 

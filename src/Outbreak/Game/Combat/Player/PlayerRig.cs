@@ -31,6 +31,9 @@ public sealed class PlayerRig
     public const float EyeHeight = 1.6f;
 
     public const float BodyRadius = 0.35f;
+
+    /// <summary>Kerbs and steps up to this height are walked up.</summary>
+    public const float StepHeight = 0.3f;
     public const float BodyHeight = 1.8f;
 
     /// <summary>Where the gun sits in the view root's axes: low, a little right, ahead of the eye, so it never hides the target.</summary>
@@ -69,6 +72,7 @@ public sealed class PlayerRig
         mover.radius = BodyRadius;
         mover.height = BodyHeight;
         mover.center = new Vector3(0f, BodyHeight * 0.5f, 0f);
+        mover.stepOffset = StepHeight;
 
         var input = player.AddComponent<PlayerInputState>();
         LookSettings.Apply(input);
