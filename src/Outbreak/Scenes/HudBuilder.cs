@@ -72,18 +72,34 @@ public static class HudBuilder
 
     private static void BuildScanResult(UIManager ui, Transform hud)
     {
-        var panel = Rect(hud, "FeverResultUI", UIAnchor.Right, new Vector2(-20, 40), new Vector2(380, 190));
+        // Right of the view's centre, clear of the survivor at the call point: a title and two rows,
+        // each the finding on the left and its verdict, coloured, on the right.
+        var panel = Rect(hud, "FeverResultUI", UIAnchor.Right, new Vector2(-20, 40), new Vector2(420, 180));
         Image(panel, PanelColor, Sprite.RoundedRect(16f));
-        ui.FeverDescriptionTxt = Line(panel.Transform, "FeverDescriptionTxt", "Temperature", 60, TextAnchor.MiddleLeft, 20);
-        ui.FeverValueTxt = Line(panel.Transform, "FeverValueTxt", "", 60, TextAnchor.MiddleRight, -20);
-        ui.BodyDescriptionTxt = Line(panel.Transform, "BodyDescriptionTxt", "Body scan", -10, TextAnchor.MiddleLeft, 20);
-        ui.BodyValueTxt = Line(panel.Transform, "BodyValueTxt", "", -10, TextAnchor.MiddleRight, -20);
+        Text(panel.Transform, "Title", "SCAN RESULTS", 24, UIAnchor.Top, new Vector2(0, -14), new Vector2(380, 34), color: Accent);
+        ui.FeverDescriptionTxt = Finding(panel.Transform, "FeverDescriptionTxt", "Temperature", 10);
+        ui.FeverValueTxt = Verdict(panel.Transform, "FeverValueTxt", 10);
+        ui.BodyDescriptionTxt = Finding(panel.Transform, "BodyDescriptionTxt", "Body scan", -50);
+        ui.BodyValueTxt = Verdict(panel.Transform, "BodyValueTxt", -50);
         ui.feverResultUI = panel.GameObject;
         panel.GameObject.SetActive(false);
     }
 
-    private static UIText Line(Transform parent, string name, string text, float y, TextAnchor alignment, float x) =>
-        Text(parent, name, text, 26, UIAnchor.Center, new Vector2(x, y), new Vector2(340, 50), alignment);
+    private static UIText Finding(Transform parent, string name, string text, float y)
+    {
+        var line = Text(parent, name, text, 23, UIAnchor.Left, new Vector2(20, y), new Vector2(240, 44), TextAnchor.MiddleLeft);
+        line.rectTransform.pivot = UIAnchor.Left;
+        line.autoShrink = true;
+        return line;
+    }
+
+    private static UIText Verdict(Transform parent, string name, float y)
+    {
+        var line = Text(parent, name, "", 28, UIAnchor.Right, new Vector2(-20, y), new Vector2(140, 44), TextAnchor.MiddleRight);
+        line.rectTransform.pivot = UIAnchor.Right;
+        line.autoShrink = true;
+        return line;
+    }
 
     private static void BuildCompletePanel(UIManager ui, Transform canvas)
     {

@@ -24,6 +24,8 @@ public static class CharacterModels
     static readonly Material Vest = new(new Color(0.17f, 0.19f, 0.12f));
     static readonly Material Gunmetal = new(new Color(0.08f, 0.08f, 0.09f));
     static readonly Material Stock = new(new Color(0.16f, 0.12f, 0.08f));
+    static readonly Material Eye = new(new Color(0.06f, 0.05f, 0.05f));
+    static readonly Material Lips = new(new Color(0.42f, 0.2f, 0.17f));
 
     // Zombie looks: skin, shirt, trousers, torn left sleeve, torn right sleeve, hair.
     static readonly (Color Skin, Color Shirt, Color Trousers, bool TornLeft, bool TornRight, Color? Hair)[] ZombieLooks =
@@ -88,6 +90,7 @@ public static class CharacterModels
         var rig = Rig(character, HumanoidStyle.Human);
         rig.SetColors(look.Skin, look.Shirt, look.Trousers, new Color(0.15f, 0.12f, 0.1f));
         var head = rig.Head!;
+        Face(head);
         var hair = new Material(look.Hair);
         if (look.Cap is { } cap)
         {
@@ -113,6 +116,7 @@ public static class CharacterModels
         var rig = Rig(character, HumanoidStyle.Human);
         rig.SetColors(new Color(0.78f, 0.6f, 0.47f), new Color(0.27f, 0.31f, 0.18f), new Color(0.24f, 0.27f, 0.16f), new Color(0.06f, 0.05f, 0.05f));
         var head = rig.Head!;
+        Face(head);
         Part(head, "Helmet", PrimitiveShape.Sphere, new(0f, 0.25f, 0.005f), new(0.31f, 0.21f, 0.33f), Helmet);
         var spine = rig.Spine!;
         Part(spine, "Vest", PrimitiveShape.Cube, new(0f, 0.3f, 0f), new(0.46f, 0.44f, 0.3f), Vest);
@@ -126,6 +130,14 @@ public static class CharacterModels
         Part(rifle.Transform, "Magazine", PrimitiveShape.Cube, new(0.06f, 0.04f, 0.01f), new(0.09f, 0.05f, 0.05f), Gunmetal);
         Part(rifle.Transform, "Stock", PrimitiveShape.Cube, new(0f, 0.38f, 0f), new(0.06f, 0.18f, 0.08f), Stock);
         return rig;
+    }
+
+    /// <summary>Dark eyes and a mouth, so a person reads as facing the player (the front of the skull is +Z).</summary>
+    static void Face(Transform head)
+    {
+        Part(head, "Iris.L", PrimitiveShape.Cube, new(-0.05f, 0.17f, 0.126f), new(0.04f, 0.03f, 0.012f), Eye);
+        Part(head, "Iris.R", PrimitiveShape.Cube, new(0.05f, 0.17f, 0.126f), new(0.04f, 0.03f, 0.012f), Eye);
+        Part(head, "Mouth", PrimitiveShape.Cube, new(0f, 0.085f, 0.126f), new(0.08f, 0.02f, 0.012f), Lips);
     }
 
     static HumanoidRig Rig(Transform character, HumanoidStyle style)

@@ -57,20 +57,27 @@ public sealed class CheckpointHud
             pickup.Drop, DropKey, SpriteShape.ArrowDown, GamepadButton.B);
         var decide = Button(hud, "ActionBtn", "DECIDE", UIAnchor.BottomRight, new Vector2(-70, 60), new Vector2(220, 90), Accent,
             manager.OpenActionPanel, DecideKey, SpriteShape.Check, GamepadButton.Y);
+        // Calling, picking and scanning are done while looking about, by key; once the results are
+        // in, the view has nothing to do, so the decide button frees the cursor for a click, as a card.
+        decide.GameObject.AddComponent<UIPanel>().modal = false;
         foreach (var b in new[] { call, pick, scan, drop, decide }) b.GameObject.SetActive(false);
 
         var feverIcon = Icon(hud, "FeverIcon", "TEMPERATURE", SpriteShape.Heart, FeverTint);
         var bodyIcon = Icon(hud, "BodyIcon", "BODY SCAN", SpriteShape.Eye, BodyTint);
 
-        var panel = Panel(panels, "ActionPanel", new Vector2(620, 330), out var card);
-        Text(card, "Title", "WHERE DOES THIS SURVIVOR GO?", 32, UIAnchor.Top, new Vector2(0, -50), new Vector2(580, 50), color: Accent);
-        Text(card, "Hint", "Read the scan results, then choose.", 22, UIAnchor.Top, new Vector2(0, -100), new Vector2(580, 36));
-        var quarantine = Button(card, "QuarantineBtn", "QUARANTINE", UIAnchor.Bottom, new Vector2(-195, 60), new Vector2(180, 80),
+        // The panel dims the HUD's result card, so it repeats the findings above the choices.
+        var panel = Panel(panels, "ActionPanel", new Vector2(860, 340), out var card);
+        Text(card, "Title", "WHERE DOES THIS SURVIVOR GO?", 32, UIAnchor.Top, new Vector2(0, -44), new Vector2(800, 50), color: Accent);
+        var feverLine = Text(card, "FeverFinding", "", 24, UIAnchor.Top, new Vector2(0, -96), new Vector2(800, 36));
+        var bodyLine = Text(card, "BodyFinding", "", 24, UIAnchor.Top, new Vector2(0, -134), new Vector2(800, 36));
+        var quarantine = Button(card, "QuarantineBtn", "QUARANTINE", UIAnchor.Bottom, new Vector2(-272, 50), new Vector2(256, 76),
             new Color(0.85f, 0.55f, 0.1f), () => { }, QuarantineKey, SpriteShape.Lock);
-        var medical = Button(card, "MedicalBtn", "MEDICAL", UIAnchor.Bottom, new Vector2(0, 60), new Vector2(180, 80), Calm,
+        var medical = Button(card, "MedicalBtn", "MEDICAL", UIAnchor.Bottom, new Vector2(0, 50), new Vector2(256, 76), Calm,
             () => { }, MedicalKey, SpriteShape.Plus);
-        var death = Button(card, "DeathBtn", "DEATH", UIAnchor.Bottom, new Vector2(195, 60), new Vector2(180, 80), Danger,
+        var death = Button(card, "DeathBtn", "DEATH", UIAnchor.Bottom, new Vector2(272, 50), new Vector2(256, 76), Danger,
             () => { }, DeathKey, SpriteShape.Cross);
+        foreach (var b in new[] { quarantine, medical, death }) b.GetComponentInChildren<UIText>(includeInactive: true)!.fontSize = 24f;
+        panel.GameObject.AddComponent<FindingsEcho>().Set(feverLine, bodyLine);
         // Each choice also puts the scanner away for the next survivor and clears the results.
         foreach (var b in new[] { quarantine, medical, death }) b.onClick += scanner.OnActionComplete;
         panel.firstSelected = medical;
@@ -107,10 +114,10 @@ public sealed class CheckpointHud
         };
     }
 
-    /// <summary>A scan's icon and name just above the crosshair, shown while that scan runs.</summary>
+    /// <summary>A scan's icon and name above the survivor's head, shown while that scan runs.</summary>
     private static GameObject Icon(Transform hud, string name, string label, SpriteShape shape, Color tint)
     {
-        var box = Rect(hud, name, UIAnchor.Center, new Vector2(0, 110), new Vector2(250, 58));
+        var box = Rect(hud, name, UIAnchor.Center, new Vector2(0, 190), new Vector2(250, 58));
         Image(box, PanelColor, Platform.UI.Sprite.RoundedRect(14f));
         Image(Rect(box.Transform, "Glyph", UIAnchor.Left, new Vector2(32, 0), new Vector2(34, 34), UIAnchor.Center), tint,
             Platform.UI.Sprite.Icon(shape));

@@ -9,6 +9,8 @@ namespace Outbreak.Game.Checkpoint;
 public sealed partial class CheckpointSetup
 {
     private static readonly Material DevicePlastic = new(new Color(0.85f, 0.86f, 0.82f));
+    private static readonly Material DeviceBand = new(new Color(0.95f, 0.5f, 0.1f));
+    private static readonly Material ReadoutGlow = new(new Color(0.4f, 1f, 0.6f), new Color(0.3f, 1f, 0.5f), 2f) { unlit = true };
     private static readonly Material DeviceGrip = new(new Color(0.12f, 0.13f, 0.14f));
     private static readonly Material FeverLens = new(new Color(1f, 0.25f, 0.15f), new Color(1f, 0.2f, 0.1f), 2.5f) { unlit = true };
     private static readonly Material ScannerBody = new(new Color(0.18f, 0.2f, 0.24f));
@@ -22,13 +24,18 @@ public sealed partial class CheckpointSetup
     {
         var feverGo = new GameObject("FeverMachine", taskObject.Transform);
         LevelLayout.FeverMachineStation.Apply(feverGo.Transform);
-        var feverBody = Piece(feverGo.Transform, "Body", PrimitiveShape.Cube, new(0f, 0.16f, 0.02f), new(0.07f, 0.08f, 0.22f), DevicePlastic);
-        Piece(feverBody.Transform, "Grip", PrimitiveShape.Cube, new(0f, -0.9f, -0.3f), new(0.75f, 1.6f, 0.3f), DeviceGrip);
-        Piece(feverBody.Transform, "Lens", PrimitiveShape.Cylinder, new(0f, 0f, 0.52f), new(0.6f, 0.06f, 0.6f), FeverLens, MathUtil.FromEuler(90f, 0f, 0f));
+        // A thermometer gun: a pale barrel with an orange band, a dark grip, the red sensor at the
+        // front and a lit read-out at the back, where the player sees it in the hand.
+        var feverBody = Piece(feverGo.Transform, "Body", PrimitiveShape.Cube, new(0f, 0.14f, 0.02f), new(0.055f, 0.065f, 0.17f), DevicePlastic);
+        Piece(feverBody.Transform, "Band", PrimitiveShape.Cube, new(0f, 0f, 0.25f), new(1.04f, 1.04f, 0.18f), DeviceBand);
+        Piece(feverBody.Transform, "Grip", PrimitiveShape.Cube, new(0f, -1.05f, -0.28f), new(0.8f, 1.5f, 0.3f), DeviceGrip);
+        Piece(feverBody.Transform, "Lens", PrimitiveShape.Cube, new(0f, 0f, 0.51f), new(0.6f, 0.6f, 0.04f), FeverLens);
+        Piece(feverBody.Transform, "Readout", PrimitiveShape.Cube, new(0f, 0.12f, -0.51f), new(0.7f, 0.5f, 0.03f), ReadoutGlow);
         Machine(feverGo, new Vector3(0.3f, 0.3f, 0.36f), new Vector3(0f, 0.14f, 0f));
         var fever = feverGo.AddComponent<FeverMachine>();
         fever.mesh = feverBody.GetComponent<MeshRenderer>();
-        fever.holdLocalRotation = new Vector3(0f, 0f, 0f);
+        // Turned a little inwards, so the side and the red lens show in the hand.
+        fever.holdLocalRotation = new Vector3(0f, -14f, 0f);
 
         // The body scanner's model is built at a quarter size and stands at scale 4, as the task's
         // reset expects.

@@ -83,7 +83,7 @@ public sealed partial class CheckpointSetup
         var survivors = new List<Survivor>();
         for (var i = 0; i < LineFindings.Length; i++)
         {
-            var s = BuildSurvivor(t, i, LevelLayout.QueueSlot(i), LevelLayout.QueueLineStart.Yaw + 180f);
+            var s = BuildSurvivor(t, i, LevelLayout.QueueSlot(i), LevelLayout.QueueLineStart.Yaw);
             s.soldier = soldiers[i % soldiers.Count];
             survivors.Add(s);
             manager.survivors.Add(s);
@@ -255,7 +255,7 @@ public sealed partial class CheckpointSetup
     }
 
     /// <summary>Where the hand holds the machines in the camera's axes: low and to the right.</summary>
-    public static readonly Vector3 HoldPointOffset = new(0.2f, -0.2f, 0.42f);
+    public static readonly Vector3 HoldPointOffset = new(0.26f, -0.24f, 0.62f);
 
     /// <summary>
     /// High over the yard behind the booth, from where the way to every destination is in view.
