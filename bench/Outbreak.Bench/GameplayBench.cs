@@ -1,5 +1,9 @@
 using System.Diagnostics;
+using System.Numerics;
 using Outbreak.Game.Autoplay;
+using Outbreak.Game.Level;
+using Outbreak.Game.Truck;
+using Outbreak.Platform.Vehicles;
 using Outbreak.Platform.Engine;
 using Outbreak.Platform.Rendering;
 using Outbreak.Scenes;
@@ -21,6 +25,46 @@ public static class GameplayBench
         // spawns effects and logs its tasks, which is where any garbage comes from.
         Measure(autoplay: false);
         Measure(autoplay: true);
+        MeasureDriving();
+    }
+
+    /// <summary>
+    /// The truck mission's drive: the truck out on the open grass, circling on its own controls with
+    /// the chase camera, engine sound and suspension at work, 10,000 frames after warming up.
+    /// </summary>
+    private static void MeasureDriving()
+    {
+        var dir = Directory.CreateTempSubdirectory("outbreak-bench").FullName;
+        try
+        {
+            using var engine = new Engine(new EngineOptions { Headless = true, DataDirectory = dir });
+            engine.Renderer = new NullRenderer();
+            GameHost.RegisterScenes(engine);
+            engine.Scenes.LoadImmediate(SceneNames.Gameplay);
+            GameObject.FindFirstObjectByType<TaskManager>()!.currentTaskIndex = 2;
+            for (var i = 0; i < 30; i++) engine.Step(Dt);
+            var task = GameObject.FindFirstObjectByType<TruckMissionTask>()!;
+            task.startTimeline!.Skip();
+            task.Drive();
+            task.drivableTruck!.Transform.SetPositionAndRotation(new Vector3(-110f, MissionTruck.CentreOfMassHeight, 60f), Quaternion.Identity);
+            task.VehicleControls!.GetComponent<VehicleInput>()!.SetAutomatic(0.6f, 0f, 0.5f);
+            var vehicle = task.drivableTruck.GetComponent<RaycastVehicle>()!;
+            for (var i = 0; i < 1200; i++) engine.Step(Dt);
+
+            const int frames = 10_000;
+            GC.Collect();
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            var sw = Stopwatch.StartNew();
+            for (var i = 0; i < frames; i++) engine.Step(Dt);
+            sw.Stop();
+            var alloc = GC.GetAllocatedBytesForCurrentThread() - before;
+            Console.WriteLine($"driving frames={frames} speed_mps={vehicle.forwardSpeed:F1} wheels_down={vehicle.groundedWheels}");
+            Console.WriteLine($"driving_frame_us={sw.Elapsed.TotalMilliseconds * 1000 / frames:F1} alloc_bytes_per_frame={(double)alloc / frames:F1}");
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
     }
 
     private static void Measure(bool autoplay)

@@ -9,7 +9,8 @@ namespace Outbreak.Game.Autoplay;
 /// The built-in player used by automated runs. It survives scene loads and acts only through what
 /// a player could do: it presses Play on the menu, reads away the night-vision hint, fights the
 /// zombie kill task with the view and the fire button (<see cref="KillTaskPilot"/>), processes the
-/// survivors with the scanner (<see cref="SurvivorTaskPilot"/>), presses Next
+/// survivors with the scanner (<see cref="SurvivorTaskPilot"/>), walks to the truck and drives it
+/// out (<see cref="TruckPilot"/>), presses Next
 /// a moment after the task-complete panel shows and Restart when the task-failed panel shows.
 /// </summary>
 public sealed class AutoPlayer : Behaviour
@@ -22,6 +23,9 @@ public sealed class AutoPlayer : Behaviour
 
     /// <summary>The survivor-task player.</summary>
     public readonly SurvivorTaskPilot checkpointPilot = new();
+
+    /// <summary>The truck-mission player.</summary>
+    public readonly TruckPilot truckPilot = new();
 
     private float _panelShownFor;
     private float _failedShownFor;
@@ -37,12 +41,14 @@ public sealed class AutoPlayer : Behaviour
         ReadTheNightVisionHint();
         pilot.Step();
         checkpointPilot.Step();
+        truckPilot.Step();
         if (!UIManager.HasInstance) return;
         var ui = UIManager.Instance!;
         PressRestartWhenFailed(ui);
 
         var panel = ui.TaskCompletePanel;
-        if (panel == null || !panel.ActiveInHierarchy)
+        // A cutscene still playing is watched to its end first.
+        if (panel == null || !panel.ActiveInHierarchy || truckPilot.HoldsNext)
         {
             _panelShownFor = 0;
             return;
