@@ -49,9 +49,11 @@ public sealed class CommandLine
         for (var i = 0; i < args.Length; i++)
         {
             var a = args[i];
+            // "--sandbox --data-dir D" must not read "--data-dir" as the sandbox file.
             string Next()
             {
-                if (i + 1 >= args.Length) throw new FormatException($"{a} needs a value");
+                if (i + 1 >= args.Length || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    throw new FormatException($"option {a} needs a value");
                 return args[++i];
             }
             try
@@ -60,7 +62,7 @@ public sealed class CommandLine
                 {
                     case "--scene": c.Scene = Next(); break;
                     case "--headless": c.Headless = true; break;
-                    case "--dt": c.Dt = PositiveFloat(a, Next()); break;
+                    case "--dt": c.Dt = FrameTime(a, Next()); break;
                     case "--frames": c.Frames = PositiveInt(a, Next()); break;
                     case "--seconds": c.Seconds = PositiveFloat(a, Next()); break;
                     case "--data-dir": c.DataDir = Next(); break;
@@ -91,6 +93,15 @@ public sealed class CommandLine
         v.Length > 4 && v.EndsWith(".png", StringComparison.OrdinalIgnoreCase) && v.IndexOfAny(Path.GetInvalidPathChars()) < 0
             ? v
             : throw new FormatException($"{name} needs a file name ending in .png, not '{v}'");
+
+    public const float MinDt = 0.0001f;
+    public const float MaxDt = 1f / 3f;
+
+    // Below the minimum a run of a few seconds takes days; above it the engine caps the frame anyway.
+    private static float FrameTime(string name, string v) =>
+        float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var f) && f >= MinDt && f <= MaxDt
+            ? f
+            : throw new FormatException($"{name} needs a number of seconds from 0.0001 to 1/3, not '{v}'");
 
     private static float PositiveFloat(string name, string v) =>
         float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var f) && f > 0 && float.IsFinite(f)

@@ -12,6 +12,9 @@ public static class GameHost
 {
     public const int ExitNoDisplay = 2;
     public const int ExitUsage = 64;
+    public const int ExitCannotCreate = 73;
+    public const int ExitSaveFailed = 74;
+    public const int ExitInUse = 75;
 
     /// <summary>The one line printed when a window is wanted and there is no display.</summary>
     public const string NoDisplayMessage = "No display found: set DISPLAY or run with --headless.";
@@ -23,9 +26,14 @@ public static class GameHost
         var cl = CommandLine.Parse(args, out var error);
         if (cl == null)
         {
-            if (!string.IsNullOrEmpty(error)) Console.Error.WriteLine("Outbreak: " + error);
-            Console.Error.WriteLine(CommandLine.Usage);
-            return string.IsNullOrEmpty(error) ? 0 : ExitUsage;
+            // A mistake gets its one line; the option list is for --help.
+            if (string.IsNullOrEmpty(error))
+            {
+                Console.WriteLine(CommandLine.Usage);
+                return 0;
+            }
+            Console.Error.WriteLine($"Outbreak: {error} (--help lists the options)");
+            return ExitUsage;
         }
         if (cl.ShowVersion)
         {
@@ -40,10 +48,60 @@ public static class GameHost
         }
         if (cl.Headless && cl.Screenshot != null) Console.Error.WriteLine(HeadlessScreenshotWarning);
 
-        var engine = CreateEngine(cl);
-        RaylibRenderer? window = null;
+        var dataDir = cl.DataDir ?? DataFolders.Data;
+        var settingsDir = cl.DataDir ?? DataFolders.Config;
+        var locks = new List<DataFolderLock>(2);
         try
         {
+            foreach (var dir in dataDir == settingsDir ? [dataDir] : new[] { dataDir, settingsDir })
+            {
+                switch (DataFolderLock.TryAcquire(dir, out var held, out var reason))
+                {
+                    case DataFolderLock.Outcome.InUse:
+                        Console.Error.WriteLine($"Outbreak: another copy of the game is using {Shown(dir)}");
+                        return ExitInUse;
+                    case DataFolderLock.Outcome.Unusable:
+                        Console.Error.WriteLine(CannotUse(dir, reason));
+                        return ExitCannotCreate;
+                }
+                locks.Add(held!);
+            }
+            Engine engine;
+            try
+            {
+                engine = CreateEngine(cl, dataDir, settingsDir, StartLine(args));
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine(CannotUse(dataDir, "log.txt cannot be opened: " + e.Message));
+                return ExitCannotCreate;
+            }
+            return RunEngine(engine, cl);
+        }
+        finally
+        {
+            foreach (var l in locks) l.Dispose();
+        }
+    }
+
+    public static string CannotUse(string dir, string reason) => $"Outbreak: cannot use data folder {Shown(dir)}: {reason}";
+
+    private static string Shown(string dir) => dir.Length == 0 ? "\"\"" : dir;
+
+    /// <summary>The log's first line: which build ran, when, and how it was started.</summary>
+    private static string StartLine(string[] args) =>
+        $"{GameVersion.Text} started {DateTimeOffset.UtcNow:yyyy-MM-dd HH:mm:ss}Z: Outbreak {string.Join(' ', args.Select(Quoted))}".TrimEnd();
+
+    private static string Quoted(string a) =>
+        a.Length == 0 ? "\"\"" : a.Any(char.IsWhiteSpace) || a.Contains('"') ? "\"" + a.Replace("\"", "\\\"") + "\"" : a;
+
+    private static int RunEngine(Engine engine, CommandLine cl)
+    {
+        RaylibRenderer? window = null;
+        int code;
+        try
+        {
+            using var signals = new SignalQuit(engine);
             RegisterScenes(engine);
             if (!engine.Scenes.IsRegistered(cl.Scene))
             {
@@ -55,12 +113,12 @@ public static class GameHost
 
             if (cl.Autoplay) new GameObject("AutoPlayer").AddComponent<AutoPlayer>();
             engine.Scenes.LoadImmediate(cl.Scene);
-            return window != null ? RunWindow(engine, window, cl) : RunFrames(engine, cl);
+            code = window != null ? RunWindow(engine, window, cl) : RunFrames(engine, cl);
         }
         catch (Exception e)
         {
             engine.Log.Write(LogLevel.Error, "Unhandled exception: " + e);
-            return 1;
+            code = 1;
         }
         finally
         {
@@ -69,19 +127,24 @@ public static class GameHost
             engine.Dispose();
             window?.Dispose();
         }
+        // The log already said why; the exit code tells a launcher that progress was lost.
+        if (code == 0 && engine.Settings.LastSaveFailed)
+        {
+            Console.Error.WriteLine($"Outbreak: the stored settings could not be saved to {engine.Settings.FilePath}");
+            code = ExitSaveFailed;
+        }
+        return code;
     }
 
-    public static Engine CreateEngine(CommandLine cl)
-    {
-        var dataDir = cl.DataDir ?? DataFolders.Data;
-        return new Engine(new EngineOptions
+    public static Engine CreateEngine(CommandLine cl, string dataDir, string settingsDir, string? startLine = null) =>
+        new(new EngineOptions
         {
             DataDirectory = dataDir,
-            SettingsDirectory = cl.DataDir ?? DataFolders.Config,
+            SettingsDirectory = settingsDir,
             LogToConsole = true,
             Headless = cl.Headless,
+            FirstLogLine = startLine,
         });
-    }
 
     public static void RegisterScenes(Engine engine)
     {
@@ -168,6 +231,8 @@ public static class GameHost
             var written = shotRequested ? window.LastScreenshotWritten : window.Screenshot(cl.Screenshot);
             if (written) Console.WriteLine("Screenshot written to " + cl.Screenshot);
             else Console.Error.WriteLine("Outbreak: could not write the screenshot to " + cl.Screenshot);
+            costs?.Print(frames, window.Stats);
+            return written || engine.QuitCode != 0 ? engine.QuitCode : ExitCannotCreate;
         }
         costs?.Print(frames, window.Stats);
         return engine.QuitCode;

@@ -25,6 +25,7 @@ public sealed partial class Engine : IDisposable
             Directory.CreateDirectory(Options.DataDirectory);
             Log.OpenFile(Path.Combine(Options.DataDirectory, "log.txt"));
         }
+        if (Options.FirstLogLine != null) Log.Write(LogLevel.Info, Options.FirstLogLine);
         _current = this;
         Context = new MainThreadContext(Log);
         SynchronizationContext.SetSynchronizationContext(Context);
@@ -174,11 +175,7 @@ public sealed partial class Engine : IDisposable
         if (_disposed) return;
         try
         {
-            if (Settings.IsDirty)
-            {
-                try { Settings.Save(); }
-                catch (IOException e) { Log.Write(LogLevel.Error, "Stored settings could not be saved: " + e.Message); }
-            }
+            if (Settings.IsDirty) Settings.Save();
             Routines.StopAll();
             Scenes.DestroyAll();
             foreach (var s in _services.Values)

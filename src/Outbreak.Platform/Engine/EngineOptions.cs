@@ -13,5 +13,8 @@ public sealed class EngineOptions
 
     public TimeProvider Clock { get; init; } = TimeProvider.System;
     public bool LogToConsole { get; init; }
+
+    /// <summary>Written first when the log file opens, before anything the start-up has to say.</summary>
+    public string? FirstLogLine { get; init; }
     public bool Headless { get; init; } = true;
 }

@@ -15,10 +15,9 @@ public static class Prefs
     public static void DeleteKey(string key) => S.DeleteKey(key);
     public static void DeleteAll() => S.DeleteAll();
 
-    public static void Save()
-    {
-        try { S.Save(); }
-        catch (IOException e) { Log.Error("Stored settings could not be saved: " + e.Message); }
-        catch (UnauthorizedAccessException e) { Log.Error("Stored settings could not be saved: " + e.Message); }
-    }
+    /// <summary>Writes the settings to disk; a failure is logged by the store and retried at the next save.</summary>
+    public static void Save() => S.Save();
+
+    /// <summary>Warns once that the stored value of <paramref name="key"/> cannot be used.</summary>
+    public static void ReportBadValue(string key, string problem) => S.ReportBadValue(key, problem);
 }

@@ -59,23 +59,7 @@ internal static class UIFonts
     private static void Load(int i)
     {
         Tried[i] = true;
-        var path = FontPath;
-        Font f;
-        if (File.Exists(path))
-        {
-            f = Raylib.LoadFontEx(path, Sizes[i], Codepoints, Codepoints.Length);
-            if (!Raylib.IsFontValid(f)) f = Raylib.GetFontDefault();
-            else Raylib.SetTextureFilter(f.Texture, TextureFilter.Bilinear);
-        }
-        else
-        {
-            if (!_missingReported)
-            {
-                _missingReported = true;
-                Engine.Log.Warning("UI font not found at " + path + "; using the built-in font.");
-            }
-            f = Raylib.GetFontDefault();
-        }
+        var f = LoadOrBuiltIn(FontPath, Sizes[i], ref _missingReported);
         Loaded[i] = f;
         // Widths come from one large atlas whatever size is drawn first, so every size lays out alike.
         if (_metrics == null)
@@ -87,4 +71,50 @@ internal static class UIFonts
     }
 
     private const int MetricsSize = 64;
+
+    /// <summary>
+    /// The face at <paramref name="path"/> in one size, or raylib's built-in font when the file is
+    /// missing or not a font; the first such failure is logged, naming the file.
+    /// </summary>
+    internal static Font LoadOrBuiltIn(string path, int size, ref bool reported)
+    {
+        string problem;
+        if (!File.Exists(path)) problem = "UI font not found at " + path;
+        else if (!LooksLikeFont(path)) problem = "UI font " + path + " is not a usable TrueType or OpenType file";
+        else
+        {
+            var f = Raylib.LoadFontEx(path, size, Codepoints, Codepoints.Length);
+            // raylib answers a file it cannot parse with its built-in font rather than an error.
+            if (Raylib.IsFontValid(f) && f.Texture.Id != Raylib.GetFontDefault().Texture.Id)
+            {
+                Raylib.SetTextureFilter(f.Texture, TextureFilter.Bilinear);
+                return f;
+            }
+            problem = "UI font " + path + " could not be loaded";
+        }
+        if (!reported)
+        {
+            reported = true;
+            Engine.Log.Warning(problem + "; using the built-in font.");
+        }
+        return Raylib.GetFontDefault();
+    }
+
+    private static string? _checkedPath;
+    private static bool _checkedOk;
+
+    /// <summary>
+    /// raylib's font reader trusts the file: a truncated or garbled one crashes the process. So the
+    /// table directory is checked first (signature, tables inside the file, the tables a face needs,
+    /// the head table's magic number), once per path.
+    /// </summary>
+    private static bool LooksLikeFont(string path)
+    {
+        if (path == _checkedPath) return _checkedOk;
+        bool ok;
+        try { ok = FontFileCheck.IsSound(File.ReadAllBytes(path)); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { ok = false; }
+        (_checkedPath, _checkedOk) = (path, ok);
+        return ok;
+    }
 }

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Outbreak.Content.Audio;
 using Outbreak.Game.Menu;
+using Outbreak.Game.Level;
 using Outbreak.Platform.Engine;
 using Outbreak.Platform.Input;
 using Outbreak.Platform.UI;
@@ -51,7 +52,7 @@ public sealed class MainMenuStub : Behaviour
 
     protected override void Start()
     {
-        if (cashText != null) cashText.text = Prefs.GetInt("GameCash", 0).ToString(CultureInfo.InvariantCulture);
+        if (cashText != null) cashText.text = GameCash.Read().ToString(CultureInfo.InvariantCulture);
         MusicManager.Instance?.PlayMusic(GameSounds.MenuMusic, true);
     }
 

@@ -44,7 +44,7 @@ public sealed class UIManager : Singleton<UIManager>
     {
         Zentrova.Instance.showSecondBanner(AdmobAdSize.Banner, AdmobAdPosition.TopLeft, MaxBannerPosition.TopLeft);
         if (Present(Environment)) Environment!.SetActive(true);
-        if (CurrencyTxt != null) CurrencyTxt.text = Prefs.GetInt("GameCash", 0).ToString(CultureInfo.InvariantCulture);
+        if (CurrencyTxt != null) CurrencyTxt.text = GameCash.Read().ToString(CultureInfo.InvariantCulture);
 
         var audio = MusicManager.Instance;
         if (audio != null)
@@ -63,8 +63,7 @@ public sealed class UIManager : Singleton<UIManager>
 
     public void UpdateCurrency(int Value)
     {
-        var cash = Prefs.GetInt("GameCash", 0) + Value;
-        Prefs.SetInt("GameCash", cash);
+        var cash = GameCash.Add(Value);
         Prefs.Save();
         if (CurrencyTxt != null) CurrencyTxt.text = cash.ToString(CultureInfo.InvariantCulture);
         if (RewardTxt != null) RewardTxt.text = string.Create(CultureInfo.InvariantCulture, $"+{Value} cash, {cash} in total");

@@ -60,6 +60,24 @@ public sealed class UIManagerTests : IDisposable
         Assert.Equal(45, new SettingsStore(SettingsFile).GetInt("GameCash"));
     }
 
+    [Theory]
+    [InlineData(int.MaxValue - 5, 10, int.MaxValue, false)] // would wrap to a negative balance
+    [InlineData(int.MaxValue, 10, int.MaxValue, false)]
+    [InlineData(-40, 10, 10, true)] // a negative stored balance counts as none
+    public void Cash_never_wraps_and_a_reward_never_lowers_it(int stored, int reward, int expected, bool warned)
+    {
+        using var f = new GameFixture(_dir);
+        f.Engine.Settings.SetInt("GameCash", stored);
+        var ui = Level(f);
+        Assert.Equal(Math.Max(0, stored).ToString(System.Globalization.CultureInfo.InvariantCulture), ui.CurrencyTxt!.text);
+
+        ui.UpdateCurrency(reward);
+
+        Assert.Equal(expected, f.Engine.Settings.GetInt("GameCash"));
+        Assert.Equal(expected.ToString(System.Globalization.CultureInfo.InvariantCulture), ui.CurrencyTxt.text);
+        Assert.Equal(warned ? 1 : 0, f.Engine.Log.Recent.Count(e => e.Level == LogLevel.Warning && e.Message.StartsWith("Stored setting GameCash holds a negative balance (-40)", StringComparison.Ordinal)));
+    }
+
     [Fact]
     public void Moving_a_volume_slider_sets_its_source_and_stores_without_saving()
     {
