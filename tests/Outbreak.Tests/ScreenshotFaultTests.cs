@@ -17,9 +17,20 @@ public sealed class ScreenshotFaultTests : IDisposable
         File.WriteAllText(Path.Combine(_dir, "shots"), "");
         var shot = Path.Combine(_dir, "shots", "last.png");
 
-        var (code, err) = GameProcess.Run("--hidden", "--scene", "MainMenu", "--frames", "5", "--data-dir", _dir, "--screenshot", shot);
+        var err = new StringWriter();
+        var before = Console.Error;
+        Console.SetError(err);
+        int code;
+        try
+        {
+            code = GameHost.Run(["--hidden", "--scene", "MainMenu", "--frames", "5", "--data-dir", _dir, "--screenshot", shot]);
+        }
+        finally
+        {
+            Console.SetError(before);
+        }
 
         Assert.Equal(GameHost.ExitCannotCreate, code);
-        Assert.Equal("Outbreak: could not write the screenshot to " + shot, err.Trim());
+        Assert.Equal("Outbreak: could not write the screenshot to " + shot, err.ToString().Trim());
     }
 }
