@@ -50,7 +50,8 @@ public sealed partial class CheckpointSetup
     public required IReadOnlyList<NPCGuardSoldier> Guards { get; init; }
     public required MedicalSurvivorVoice Patient { get; init; }
     public required CallPersonButtonHandler CallZone { get; init; }
-    public required CheckpointHud Hud { get; init; }
+    /// <summary>The task's HUD pieces; null when built without a HUD root.</summary>
+    public required CheckpointHud? Hud { get; init; }
 
     /// <summary>
     /// Builds the task for <paramref name="rig"/>'s player. With a HUD root the task's buttons,
@@ -115,7 +116,7 @@ public sealed partial class CheckpointSetup
             Guards = guards,
             Patient = patient,
             CallZone = zone,
-            Hud = hud!,
+            Hud = hud,
         };
     }
 

@@ -95,6 +95,8 @@ public sealed class GenericPickupController : Behaviour
     {
         if (heldObject == null || isLerping || holdPoint == null) return;
         var item = heldObject.Transform;
+        // The drop is offered while the machine is out in the hand (the scans put it away).
+        SetShown(dropButton, item.GameObject.ActiveInHierarchy);
         var dt = Time.DeltaTime;
         var goal = holdPoint.Position + holdPoint.TransformDirection(heldObject.HoldLocalPosition * holdPoint.LossyScale);
         item.Position = Damping.SmoothDamp(item.Position, goal, ref holdVelocity, CarrySmoothTime, dt);

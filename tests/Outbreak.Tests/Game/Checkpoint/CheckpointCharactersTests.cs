@@ -138,7 +138,7 @@ public sealed class CheckpointCharactersTests
     {
         using var l = new CheckpointLevel(survivors: 1);
         l.WaitLive();
-        var button = l.S.Hud.CallButton.GameObject;
+        var button = l.Hud.CallButton.GameObject;
         l.Stand(LevelLayout.CallZone.Center with { Y = 0f });
         Assert.True(l.F.Logged("Player entered trigger - enabling call button"));
         l.F.Seconds(0.3f);
@@ -152,7 +152,7 @@ public sealed class CheckpointCharactersTests
             return;
         }
         // Pressed, the head comes forward and the zone offers nothing while it is processed.
-        Assert.True(l.S.Hud.CallButton.Click());
+        Assert.True(l.Hud.CallButton.Click());
         Assert.False(button.ActiveSelf);
         l.F.Seconds(1f);
         Assert.False(button.ActiveSelf);

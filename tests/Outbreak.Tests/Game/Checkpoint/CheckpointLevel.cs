@@ -48,6 +48,7 @@ internal sealed class CheckpointLevel : IDisposable
     public CheckpointSetup S { get; }
     public TaskManager Runner { get; }
     public SurvivorManager M => S.Manager;
+    public CheckpointHud Hud => S.Hud!;
 
     public void WaitLive() => F.Until(() => Runner.isTaskActive && Runner.waitingForPlayer, what: "the task to be live");
 
@@ -78,8 +79,8 @@ internal sealed class CheckpointLevel : IDisposable
     public void PickUp()
     {
         Look(S.Fever.Transform.Position + new Vector3(0f, 0.12f, 0f));
-        Assert.True(S.Hud.PickButton.GameObject.ActiveInHierarchy, "the pick button is offered on the machine");
-        Assert.True(S.Hud.PickButton.Click());
+        Assert.True(Hud.PickButton.GameObject.ActiveInHierarchy, "the pick button is offered on the machine");
+        Assert.True(Hud.PickButton.Click());
         F.Seconds(0.3f);
     }
 
@@ -96,8 +97,8 @@ internal sealed class CheckpointLevel : IDisposable
     {
         Stand(new Vector3(4.6f, 0f, -12f));
         Look(Chest(s));
-        Assert.True(S.Hud.ScanButton.GameObject.ActiveInHierarchy, "the scan button is offered on the survivor");
-        Assert.True(S.Hud.ScanButton.Click());
+        Assert.True(Hud.ScanButton.GameObject.ActiveInHierarchy, "the scan button is offered on the survivor");
+        Assert.True(Hud.ScanButton.Click());
         F.Until(() => !S.Scanner.isScanning, 8f, "the scans to end");
     }
 

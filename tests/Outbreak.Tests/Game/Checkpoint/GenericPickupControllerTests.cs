@@ -13,13 +13,13 @@ public sealed class GenericPickupControllerTests
         l.WaitLive();
         Assert.True(l.S.Pickup.arrow!.ActiveSelf);
         l.Look(new Vector3(0f, 1.6f, -30f));
-        Assert.False(l.S.Hud.PickButton.GameObject.ActiveSelf);
+        Assert.False(l.Hud.PickButton.GameObject.ActiveSelf);
         Assert.False(l.S.Pickup.FeverMachineOutline!.Enabled);
 
         l.Look(l.S.Body.Transform.Position + new Vector3(0f, 0.05f, 0f));
         Assert.Same(l.S.Body, l.S.Pickup.currentTarget);
         Assert.True(l.S.Pickup.FeverMachineOutline.Enabled && l.S.Pickup.BodyScannerOutline!.Enabled);
-        Assert.True(l.S.Hud.PickButton.Click());
+        Assert.True(l.Hud.PickButton.Click());
         Assert.False(l.S.Pickup.arrow.ActiveSelf);
         Assert.False(l.S.Pickup.FeverMachineOutline.Enabled || l.S.Pickup.BodyScannerOutline.Enabled);
         l.F.Seconds(0.3f);
@@ -35,9 +35,13 @@ public sealed class GenericPickupControllerTests
         Assert.True(l.S.Body.isPicked);
         Assert.Same(l.S.Survivors[0], l.M.currentSelected);
 
-        // Carried, the machines turn with the view.
+        // Carried, the machines turn with the view, and the drop is offered while the machine is out.
         l.Look(new Vector3(0f, 1.6f, -30f));
         Assert.True(Vector3.Distance(hold.TransformPoint(l.S.Fever.holdLocalPosition), l.S.Fever.Transform.Position) < 0.02f);
+        Assert.True(l.Hud.DropButton.GameObject.ActiveSelf);
+        l.S.Fever.GameObject.SetActive(false);
+        l.F.Step();
+        Assert.False(l.Hud.DropButton.GameObject.ActiveSelf);
     }
 
     public static TheoryData<float, bool> Drops => new()
@@ -75,7 +79,7 @@ public sealed class GenericPickupControllerTests
         Assert.True(rb.isKinematic);
         // Home again, it can be picked up again.
         l.Look(l.S.Fever.Transform.Position + new Vector3(0f, 0.12f, 0f));
-        Assert.True(l.S.Hud.PickButton.GameObject.ActiveSelf);
+        Assert.True(l.Hud.PickButton.GameObject.ActiveSelf);
     }
 
     [Fact]

@@ -12,9 +12,9 @@ public sealed class SurvivorManagerTests
     {
         using var l = new CheckpointLevel();
         l.WaitLive();
-        Assert.Equal("Processed: 0 / 5", l.S.Hud.CounterText.text);
-        Assert.True(l.S.Hud.Counter.ActiveInHierarchy);
-        Assert.False(l.S.Hud.CallButton.GameObject.ActiveInHierarchy || l.S.Hud.ActionButton.GameObject.ActiveInHierarchy);
+        Assert.Equal("Processed: 0 / 5", l.Hud.CounterText.text);
+        Assert.True(l.Hud.Counter.ActiveInHierarchy);
+        Assert.False(l.Hud.CallButton.GameObject.ActiveInHierarchy || l.Hud.ActionButton.GameObject.ActiveInHierarchy);
 
         l.PickUp();
         Assert.Same(l.S.Survivors[0], l.M.currentSelected);
@@ -23,7 +23,7 @@ public sealed class SurvivorManagerTests
 
         // The call button and a second pick while the head is on its way are ignored.
         l.M.TryEnableCallButton();
-        Assert.False(l.S.Hud.CallButton.GameObject.ActiveInHierarchy);
+        Assert.False(l.Hud.CallButton.GameObject.ActiveInHierarchy);
         l.M.CallNextSurvivor();
         Assert.Same(l.S.Survivors[0], l.M.currentSelected);
         Assert.Equal(5, l.M.survivorQueue.Count);
@@ -44,33 +44,33 @@ public sealed class SurvivorManagerTests
         l.PickUp();
         var s = l.WaitAtCallPoint();
         var target = s.GetComponent<ScanTarget>()!;
-        Assert.False(l.S.Hud.ActionButton.GameObject.ActiveSelf);
+        Assert.False(l.Hud.ActionButton.GameObject.ActiveSelf);
 
         l.Stand(new Vector3(4.6f, 0f, -12f));
         l.Look(l.Chest(s));
-        Assert.True(l.S.Hud.ScanButton.Click());
+        Assert.True(l.Hud.ScanButton.Click());
         l.F.Seconds(1f);
-        Assert.True(target.feverScannerVisual!.ActiveSelf && l.S.Hud.FeverIcon.ActiveSelf);
+        Assert.True(target.feverScannerVisual!.ActiveSelf && l.Hud.FeverIcon.ActiveSelf);
         // Looking away does not stop the scan: it finishes on the survivor it started on.
         l.Look(new Vector3(0f, 1.6f, -30f));
         l.F.Seconds(1.7f);
         Assert.True(target.feverScanned);
         Assert.False(target.bodyScanned);
-        Assert.False(l.S.Hud.ActionButton.GameObject.ActiveSelf, "one scan is not enough");
+        Assert.False(l.Hud.ActionButton.GameObject.ActiveSelf, "one scan is not enough");
         l.F.Until(() => !l.S.Scanner.isScanning, 4f);
         Assert.True(target.bodyScanned);
-        Assert.True(l.S.Hud.ActionButton.GameObject.ActiveInHierarchy);
+        Assert.True(l.Hud.ActionButton.GameObject.ActiveInHierarchy);
         Assert.True(l.Ui.feverResultUI!.ActiveInHierarchy);
         Assert.False(l.S.Fever.GameObject.ActiveSelf || l.S.Body.GameObject.ActiveSelf);
 
         // A fully scanned survivor is never offered the scan again.
         l.Look(l.Chest(s));
-        Assert.False(l.S.Hud.ScanButton.GameObject.ActiveInHierarchy);
+        Assert.False(l.Hud.ScanButton.GameObject.ActiveInHierarchy);
 
-        Assert.True(l.S.Hud.ActionButton.Click());
-        Assert.True(l.S.Hud.ActionPanel.GameObject.ActiveInHierarchy);
-        Assert.True(l.S.Hud.QuarantineButton.Click());
-        Assert.False(l.S.Hud.ActionButton.GameObject.ActiveSelf || l.S.Hud.ActionPanel.GameObject.ActiveSelf);
+        Assert.True(l.Hud.ActionButton.Click());
+        Assert.True(l.Hud.ActionPanel.GameObject.ActiveInHierarchy);
+        Assert.True(l.Hud.QuarantineButton.Click());
+        Assert.False(l.Hud.ActionButton.GameObject.ActiveSelf || l.Hud.ActionPanel.GameObject.ActiveSelf);
 
         // The escort takes the view for five seconds; the button does not come back with it.
         var escort = l.M.escortCamera!;
@@ -89,7 +89,7 @@ public sealed class SurvivorManagerTests
         l.F.Until(() => l.M.processedCount == 1, 8f, "the survivor to reach quarantine");
         Assert.False(s.GameObject.ActiveSelf);
         Assert.True(Vector3.Distance(s.Transform.Position, LevelLayout.QuarantinePoint.Position) < 1f);
-        Assert.Equal("Processed: 1 / 5", l.S.Hud.CounterText.text);
+        Assert.Equal("Processed: 1 / 5", l.Hud.CounterText.text);
         Assert.False(s.soldier.following);
         // The next one is on its way without a press, and the scanner is back in the hand.
         l.F.Step(2);
@@ -104,7 +104,7 @@ public sealed class SurvivorManagerTests
     {
         using var l = new CheckpointLevel(survivors: 3);
         l.WaitLive();
-        Assert.Equal("Processed: 0 / 3", l.S.Hud.CounterText.text);
+        Assert.Equal("Processed: 0 / 3", l.Hud.CounterText.text);
         l.PickUp();
         string[] actions = ["Medical", "Death", "Quarantine"];
         for (var i = 0; i < 3; i++)
@@ -113,7 +113,7 @@ public sealed class SurvivorManagerTests
             l.ScanFully(s);
             l.M.OnActionSelected(actions[i]);
             if (i < 2) l.F.Until(() => l.M.processedCount == i + 1 && l.M.currentSelected != null, 15f, "the next call");
-            if (i < 2) Assert.Equal($"Processed: {i + 1} / 3", l.S.Hud.CounterText.text);
+            if (i < 2) Assert.Equal($"Processed: {i + 1} / 3", l.Hud.CounterText.text);
         }
         l.F.Until(() => l.F.Logged("Task Complete: Process Survivors"), 15f);
         l.F.Seconds(1f);
@@ -121,13 +121,13 @@ public sealed class SurvivorManagerTests
         Assert.Equal(10, Prefs.GetInt("GameCash"));
         Assert.Equal(1, l.F.CountLogged("Zentrova: ShowInterestitial : LevelComplete : Task_Complete"));
         Assert.True(l.F.Logged("Zentrova: logLevelProgression : LevelComplete Classic 2 NotApplicable"));
-        Assert.False(l.S.Hud.Counter.ActiveSelf);
+        Assert.False(l.Hud.Counter.ActiveSelf);
         Assert.Null(l.S.Pickup.heldObject);
         Assert.False(l.S.Fever.isPicked);
         Assert.True(l.Ui.TaskCompletePanel!.ActiveSelf);
         // Standing in the call zone afterwards offers nothing: nobody is left.
         l.S.CallZone.EnableCallButton();
-        Assert.False(l.S.Hud.CallButton.GameObject.ActiveSelf);
+        Assert.False(l.Hud.CallButton.GameObject.ActiveSelf);
     }
 
     [Fact]
@@ -159,7 +159,7 @@ public sealed class SurvivorManagerTests
             Assert.False(t.feverScanned || t.bodyScanned || t.feverScannerVisual!.ActiveSelf || t.bodyScannerVisual!.ActiveSelf);
             Assert.Null(s.voiceRoutine);
         }
-        Assert.Equal("Processed: 0 / 3", l.S.Hud.CounterText.text);
+        Assert.Equal("Processed: 0 / 3", l.Hud.CounterText.text);
         Assert.False(l.M.isProcessingSurvivor);
         Assert.Null(l.M.currentSelected);
 
@@ -201,7 +201,7 @@ public sealed class SurvivorManagerTests
         Assert.Equal(l.M.defaultPriority, l.M.escortCamera!.Priority);
         Assert.True(l.Ui.gamecanvas!.ActiveSelf);
         Assert.False(l.Ui.feverResultUI!.ActiveSelf);
-        Assert.False(l.S.Hud.Counter.ActiveSelf);
+        Assert.False(l.Hud.Counter.ActiveSelf);
     }
 
     [Fact]
