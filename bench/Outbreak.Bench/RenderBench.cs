@@ -55,7 +55,7 @@ public static class RenderBench
         }
 
         using var engine = new Engine(new EngineOptions { Headless = false });
-        using var window = new RaylibRenderer(new RendererOptions { Hidden = true, TargetFps = 0, RecordDraws = true });
+        using var window = new RaylibRenderer(new RendererOptions { Title = "Render bench", Hidden = true, TargetFps = 0, RecordDraws = true });
         window.Engine = engine;
         var timed = new TimedRenderer(window);
         engine.Renderer = timed;

@@ -1,8 +1,10 @@
+using Outbreak.Content.UI;
 using Outbreak.Game.Autoplay;
 using Outbreak.Platform.Audio;
 using Outbreak.Platform.Engine;
 using Outbreak.Platform.Input;
 using Outbreak.Platform.Rendering;
+using Outbreak.Platform.UI;
 using Outbreak.Scenes;
 
 namespace Outbreak;
@@ -10,6 +12,8 @@ namespace Outbreak;
 /// <summary>The composition root: builds the engine and its modules from the command line and runs frames.</summary>
 public static class GameHost
 {
+    public const string WindowTitle = "Outbreak Checkpoint";
+
     public const int ExitNoDisplay = 2;
     public const int ExitUsage = 64;
     public const int ExitCannotCreate = 73;
@@ -146,8 +150,10 @@ public static class GameHost
             FirstLogLine = startLine,
         });
 
+    /// <summary>The game's scenes by name, and the look their widgets take.</summary>
     public static void RegisterScenes(Engine engine)
     {
+        UIFactory.UseTheme(engine, GameTheme.Theme);
         engine.Scenes.Register(SceneNames.Splash, SplashScene.Build);
         engine.Scenes.Register(SceneNames.MainMenu, MainMenuScene.Build);
         engine.Scenes.Register(SceneNames.Gameplay, GameplayScene.Build);
@@ -158,6 +164,7 @@ public static class GameHost
     {
         var window = new RaylibRenderer(new RendererOptions
         {
+            Title = WindowTitle,
             Width = cl.Width ?? 1280,
             Height = cl.Height ?? 720,
             Hidden = cl.HiddenWindow,

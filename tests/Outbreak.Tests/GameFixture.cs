@@ -1,4 +1,6 @@
+using Outbreak.Content.UI;
 using Outbreak.Platform.Engine;
+using Outbreak.Platform.UI;
 
 namespace Outbreak.Tests;
 
@@ -10,6 +12,7 @@ public sealed class GameFixture : IDisposable
     public GameFixture(string? dataDir = null)
     {
         Engine = new Engine(new EngineOptions { DataDirectory = dataDir });
+        UIFactory.UseTheme(Engine, GameTheme.Theme);
     }
 
     public Engine Engine { get; }

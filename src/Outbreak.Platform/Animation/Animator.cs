@@ -79,7 +79,7 @@ public sealed partial class Animator : Behaviour
     public bool keepAnimatorStateOnDisable { get; set; }
 
     /// <summary>How the pose builder carries this character.</summary>
-    public HumanoidStyle poseStyle { get; set; } = HumanoidStyle.Human;
+    public HumanoidStyle poseStyle { get; set; } = HumanoidStyle.Default;
 
     public bool hasController => runtime is not null;
 

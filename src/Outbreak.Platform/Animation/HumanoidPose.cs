@@ -47,6 +47,27 @@ public struct HumanoidPose
     public float UpperLegRightPitch;
     public float LowerLegRightPitch;
 
+    /// <summary><paramref name="a"/> plus <paramref name="k"/> times <paramref name="b"/>, joint by joint.</summary>
+    public static HumanoidPose AddScaled(in HumanoidPose a, in HumanoidPose b, float k) => new()
+    {
+        HipsOffset = a.HipsOffset + (b.HipsOffset * k),
+        RootPitch = a.RootPitch + (b.RootPitch * k),
+        SpinePitch = a.SpinePitch + (b.SpinePitch * k),
+        SpineYaw = a.SpineYaw + (b.SpineYaw * k),
+        HeadPitch = a.HeadPitch + (b.HeadPitch * k),
+        HeadYaw = a.HeadYaw + (b.HeadYaw * k),
+        UpperArmLeftPitch = a.UpperArmLeftPitch + (b.UpperArmLeftPitch * k),
+        UpperArmLeftRoll = a.UpperArmLeftRoll + (b.UpperArmLeftRoll * k),
+        LowerArmLeftPitch = a.LowerArmLeftPitch + (b.LowerArmLeftPitch * k),
+        UpperArmRightPitch = a.UpperArmRightPitch + (b.UpperArmRightPitch * k),
+        UpperArmRightRoll = a.UpperArmRightRoll + (b.UpperArmRightRoll * k),
+        LowerArmRightPitch = a.LowerArmRightPitch + (b.LowerArmRightPitch * k),
+        UpperLegLeftPitch = a.UpperLegLeftPitch + (b.UpperLegLeftPitch * k),
+        LowerLegLeftPitch = a.LowerLegLeftPitch + (b.LowerLegLeftPitch * k),
+        UpperLegRightPitch = a.UpperLegRightPitch + (b.UpperLegRightPitch * k),
+        LowerLegRightPitch = a.LowerLegRightPitch + (b.LowerLegRightPitch * k),
+    };
+
     /// <summary>Blends two poses joint by joint; <paramref name="t"/> 0 gives <paramref name="a"/>, 1 gives <paramref name="b"/>.</summary>
     public static HumanoidPose Lerp(in HumanoidPose a, in HumanoidPose b, float t)
     {

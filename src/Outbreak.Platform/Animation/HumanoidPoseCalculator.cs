@@ -13,7 +13,7 @@ public static class HumanoidPoseCalculator
 {
     public const string SpeedParameter = "Speed";
 
-    /// <summary>Walking pace used when the animator has no speed (a survivor driven only by "isWalking").</summary>
+    /// <summary>Walking pace used when the animator has no speed (a character driven only by a walking flag).</summary>
     public const float NominalWalkSpeed = 1.4f;
 
     public const float NominalRunSpeed = 4f;
@@ -71,100 +71,43 @@ public static class HumanoidPoseCalculator
     /// <summary>Standing and breathing; <paramref name="phase"/> runs through one breath.</summary>
     public static HumanoidPose Idle(float phase, HumanoidStyle style)
     {
+        ArgumentNullException.ThrowIfNull(style);
         float breath = MathF.Sin(phase * Tau);
-        if (style == HumanoidStyle.Zombie)
-        {
-            return new HumanoidPose
-            {
-                HipsOffset = new Vector3(0f, -0.03f + (0.006f * breath), 0f),
-                SpinePitch = 0.3f + (0.04f * breath),
-                HeadPitch = 0.35f,
-                HeadYaw = 0.12f * MathF.Sin((phase * Tau) + 1f),
-                UpperArmLeftPitch = -0.3f + (0.05f * breath),
-                UpperArmRightPitch = -0.2f - (0.05f * breath),
-                UpperArmLeftRoll = -0.08f,
-                UpperArmRightRoll = 0.08f,
-                LowerArmLeftPitch = -0.25f,
-                LowerArmRightPitch = -0.2f,
-                LowerLegLeftPitch = 0.12f,
-                LowerLegRightPitch = 0.12f,
-                UpperLegLeftPitch = -0.06f,
-                UpperLegRightPitch = -0.06f,
-            };
-        }
-
-        return new HumanoidPose
-        {
-            HipsOffset = new Vector3(0f, 0.004f * breath, 0f),
-            SpinePitch = 0.02f + (0.015f * breath),
-            HeadPitch = -0.01f * breath,
-            UpperArmLeftRoll = -(0.06f + (0.01f * breath)),
-            UpperArmRightRoll = 0.06f + (0.01f * breath),
-            LowerArmLeftPitch = -0.12f,
-            LowerArmRightPitch = -0.12f,
-        };
+        var pose = HumanoidPose.AddScaled(style.Stance, style.Breath, breath);
+        pose.HeadYaw += style.IdleHeadSway * MathF.Sin((phase * Tau) + 1f);
+        return pose;
     }
 
     /// <summary>A walk or run cycle; <paramref name="phase"/> is one full stride of both legs.</summary>
     public static HumanoidPose Locomotion(float phase, float speed, HumanoidStyle style)
     {
+        ArgumentNullException.ThrowIfNull(style);
         float s = MathF.Max(0f, speed);
         float theta = phase * Tau;
         float sin = MathF.Sin(theta);
         float cos = MathF.Cos(theta);
         float run = SmoothStep(2f, 4f, s);
-        float stride = Math.Clamp(0.22f + (0.13f * s), 0.22f, 0.75f);
-        bool zombie = style == HumanoidStyle.Zombie;
-        if (zombie)
-        {
-            stride *= 0.8f; // a shuffle
-        }
-
-        float knee = zombie ? 0.35f + (0.6f * run) : 0.5f + (0.9f * run);
+        float stride = Math.Clamp(0.22f + (0.13f * s), 0.22f, 0.75f) * style.StrideScale;
+        float knee = style.Knee + (style.KneeRun * run);
         float bob = 0.03f + (0.03f * run);
 
-        var pose = new HumanoidPose
-        {
-            HipsOffset = new Vector3(0f, -bob * MathF.Abs(sin), 0f),
-            UpperLegLeftPitch = -stride * sin,
-            UpperLegRightPitch = stride * sin,
-            LowerLegLeftPitch = 0.05f + (knee * MathF.Max(0f, cos)),
-            LowerLegRightPitch = 0.05f + (knee * MathF.Max(0f, -cos)),
-            SpineYaw = 0.06f * sin,
-        };
-
-        if (zombie)
-        {
-            // Arms held out in front, swaying a little against the legs.
-            pose.SpinePitch = 0.28f + (0.1f * run);
-            pose.HeadPitch = 0.25f;
-            pose.HeadYaw = -0.05f * sin;
-            pose.UpperArmLeftPitch = -1.35f + (0.12f * sin);
-            pose.UpperArmRightPitch = -1.3f - (0.12f * sin);
-            pose.UpperArmLeftRoll = 0.05f;
-            pose.UpperArmRightRoll = -0.05f;
-            pose.LowerArmLeftPitch = -0.15f;
-            pose.LowerArmRightPitch = -0.2f;
-        }
-        else
-        {
-            float arm = stride * 0.8f;
-            pose.SpinePitch = 0.04f + (0.18f * run);
-            pose.HeadPitch = -0.5f * pose.SpinePitch; // eyes stay on the horizon
-            pose.UpperArmLeftPitch = arm * sin;
-            pose.UpperArmRightPitch = -arm * sin;
-            pose.UpperArmLeftRoll = -0.06f;
-            pose.UpperArmRightRoll = 0.06f;
-            pose.LowerArmLeftPitch = -(0.25f + (1.1f * run));
-            pose.LowerArmRightPitch = -(0.25f + (1.1f * run));
-        }
-
+        var pose = HumanoidPose.AddScaled(HumanoidPose.AddScaled(style.Carry, style.CarryRun, run), style.CarrySway, sin);
+        pose.HipsOffset += new Vector3(0f, -bob * MathF.Abs(sin), 0f);
+        pose.UpperLegLeftPitch += -stride * sin;
+        pose.UpperLegRightPitch += stride * sin;
+        pose.LowerLegLeftPitch += 0.05f + (knee * MathF.Max(0f, cos));
+        pose.LowerLegRightPitch += 0.05f + (knee * MathF.Max(0f, -cos));
+        pose.SpineYaw += 0.06f * sin;
+        pose.HeadPitch += style.HeadLevel * pose.SpinePitch;
+        float arm = stride * style.ArmSwing;
+        pose.UpperArmLeftPitch += arm * sin;
+        pose.UpperArmRightPitch -= arm * sin;
         return pose;
     }
 
     /// <summary>
     /// A two-handed blow: wind up with the arms high (to 0.3), strike forward with a lunge (by 0.42,
-    /// about when the zombie clip deals its damage), hold, and recover to standing.
+    /// where an attack clip lands its blow), hold, and recover to standing.
     /// </summary>
     public static HumanoidPose Attack(float phase, HumanoidStyle style)
     {

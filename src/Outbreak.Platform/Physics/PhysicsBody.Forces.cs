@@ -85,7 +85,7 @@ public sealed partial class PhysicsBody
     }
 
     /// <summary>
-    /// Middle of the body's shapes in the world (the body origin when it has none). A zombie's
+    /// Middle of the body's shapes in the world (the body origin when it has none). A character's
     /// origin is at its feet but its capsule stands above them; a blast on the ground should
     /// lift it, not slide it.
     /// </summary>

@@ -110,7 +110,7 @@ public sealed partial class PhysicsBody
         set => Jitter.Damping = (Jitter.Damping.linear, value);
     }
 
-    /// <summary>Stops contacts from turning the body (upright crates, ragdoll-free zombies).</summary>
+    /// <summary>Stops contacts from turning the body (upright crates, characters that must not tip over).</summary>
     public bool FreezeRotation
     {
         get => Jitter.AllowedMotion == MotionAxes.Linear;

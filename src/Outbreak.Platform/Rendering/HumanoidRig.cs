@@ -16,7 +16,7 @@ public sealed class HumanoidRig : RenderComponent
 {
     public const float HipsHeight = 0.98f;
 
-    public HumanoidStyle style = HumanoidStyle.Human;
+    public HumanoidStyle style = HumanoidStyle.Default;
     public HumanoidPose pose;
     public bool driveFromAnimator = true;
 
@@ -97,12 +97,6 @@ public sealed class HumanoidRig : RenderComponent
         Part("Shin.R", LowerLegRight, PrimitiveShape.Cube, new Vector3(0f, -0.2f, 0f), new Vector3(0.13f, 0.42f, 0.14f), trousers);
         Part("Foot.R", LowerLegRight, PrimitiveShape.Cube, new Vector3(0f, -0.44f, 0.05f), new Vector3(0.13f, 0.08f, 0.26f), shoes);
 
-        if (style == HumanoidStyle.Zombie)
-        {
-            skin.color = new Color(0.48f, 0.58f, 0.4f);
-            shirt.color = new Color(0.35f, 0.3f, 0.25f);
-            trousers.color = new Color(0.25f, 0.24f, 0.2f);
-        }
         ApplyPose();
     }
 

@@ -28,9 +28,10 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
     private int _appliedFps = int.MinValue;
 
     /// <summary>Opens the window. Throws when there is no display or a window is already open.</summary>
-    public RaylibRenderer(RendererOptions? options = null)
+    public RaylibRenderer(RendererOptions options)
     {
-        _options = options ?? new RendererOptions();
+        ArgumentNullException.ThrowIfNull(options);
+        _options = options;
         if (_windowOpen) throw new InvalidOperationException("The game window is already open.");
         if (!DisplayAvailable(out var reason)) throw new InvalidOperationException(reason);
 

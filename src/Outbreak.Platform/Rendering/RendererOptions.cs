@@ -5,7 +5,8 @@ public sealed class RendererOptions
 {
     public int Width { get; init; } = 1280;
     public int Height { get; init; } = 720;
-    public string Title { get; init; } = "Outbreak Checkpoint";
+    /// <summary>The window's caption: the game names itself.</summary>
+    public required string Title { get; init; }
 
     /// <summary>Open without showing the window (automation, tests, benches).</summary>
     public bool Hidden { get; init; }

@@ -6,16 +6,37 @@ using Color = Outbreak.Platform.Rendering.Color;
 namespace Outbreak.Platform.UI;
 
 /// <summary>
-/// Builds the usual UI objects in code with a house look (rounded dark panels, amber buttons,
-/// white bold text). Each call makes one object under <c>parent</c>; place it with its
+/// Builds the usual UI objects in code: rounded panels, buttons and white bold text in the colours
+/// of <see cref="Theme"/>. Each call makes one object under <c>parent</c>; place it with its
 /// <see cref="UIBehaviour.rectTransform"/> (<see cref="UIRect.Place"/>, <see cref="UIRect.Stretch"/>).
 /// </summary>
 public static class UIFactory
 {
-    public static readonly Color PanelColor = new(0.06f, 0.07f, 0.09f, 0.88f);
-    public static readonly Color ButtonColor = new(0.96f, 0.66f, 0.12f, 1f);
-    public static readonly Color ButtonTextColor = new(0.08f, 0.06f, 0.04f, 1f);
-    public static readonly Color DimColor = new(0f, 0f, 0f, 0.6f);
+    private static readonly ThemeSlot Detached = new();
+
+    /// <summary>The running engine's theme (<see cref="UITheme.Plain"/> in a new engine); widgets made later take it.</summary>
+    public static UITheme Theme
+    {
+        get => Engine.Engine.OwnedOr(Detached).Theme;
+        set => Engine.Engine.OwnedOr(Detached).Theme = value ?? throw new ArgumentNullException(nameof(value));
+    }
+
+    /// <summary>Dresses <paramref name="engine"/>'s widgets in <paramref name="theme"/>, before that engine is the running one.</summary>
+    public static void UseTheme(Engine.Engine engine, UITheme theme)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        engine.Own<ThemeSlot>().Theme = theme ?? throw new ArgumentNullException(nameof(theme));
+    }
+
+    private static Color PanelColor => Theme.Panel;
+    private static Color ButtonColor => Theme.Button;
+    private static Color ButtonTextColor => Theme.ButtonText;
+    private static Color DimColor => Theme.Dim;
+
+    internal sealed class ThemeSlot
+    {
+        public UITheme Theme = UITheme.Plain;
+    }
 
     public static UICanvas Canvas(string name = "Canvas", int sortOrder = 0) => UICanvas.Create(name, sortOrder);
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Outbreak.Content.UI;
 using Outbreak.Platform.Engine;
 using Outbreak.Platform.Input;
 using Outbreak.Platform.UI;
@@ -12,8 +13,8 @@ namespace Outbreak.Scenes;
 /// </summary>
 public static class HudKit
 {
-    public static readonly Color PanelColor = UIFactory.PanelColor;
-    public static readonly Color Accent = UIFactory.ButtonColor;
+    public static readonly Color PanelColor = GameTheme.Theme.Panel;
+    public static readonly Color Accent = GameTheme.Theme.Button;
     public static readonly Color Danger = new(0.85f, 0.2f, 0.16f);
     public static readonly Color Calm = new(0.2f, 0.62f, 0.34f);
     public static readonly Color Neutral = new(0.24f, 0.28f, 0.3f);
@@ -67,7 +68,7 @@ public static class HudKit
         button.rectTransform.Place(anchor, position, size);
         var text = button.GetComponentInChildren<UIText>(includeInactive: true)!;
         // Dark labels suit only the amber face; the greens and greys take white.
-        if (color != UIFactory.ButtonColor) text.color = Color.white;
+        if (color != Accent) text.color = Color.white;
         text.fontSize = MathF.Min(30f, size.Y * 0.45f);
         if (hotkey != Key.None) KeyCap(button.Transform, hotkey);
         if (icon is not { } shape) return button;

@@ -8,11 +8,11 @@ namespace Outbreak.Platform.Tests.Rendering;
 
 public class HumanoidRigTests
 {
-    private static HumanoidRig Rig(HumanoidStyle style = HumanoidStyle.Human)
+    private static HumanoidRig Rig(HumanoidStyle? style = null)
     {
         var go = new GameObject("Person");
         var rig = go.AddComponent<HumanoidRig>();
-        rig.style = style;
+        rig.style = style ?? HumanoidStyle.Default;
         return rig;
     }
 
@@ -54,9 +54,9 @@ public class HumanoidRigTests
     public void An_animator_on_the_object_drives_the_pose_every_frame()
     {
         using var t = new TestEngine();
-        var rig = Rig(HumanoidStyle.Zombie);
+        var rig = Rig(Animation.TestStyles.ArmsForward);
         var animator = rig.GameObject.AddComponent<Animator>();
-        animator.runtimeAnimatorController = ZombieAnimations.CreateController();
+        animator.runtimeAnimatorController = Animation.TestStyles.Walker();
         animator.SetFloat("Speed", 1.5f);
         t.Step(5);
 
@@ -67,7 +67,7 @@ public class HumanoidRigTests
             seen.Add(MathF.Round(rig.UpperLegLeft!.LocalRotation.X, 3));
         }
         Assert.True(seen.Count > 5, "the legs do not move while walking");
-        // Zombies walk with their arms out in front.
+        // The style carries the arms out in front.
         Assert.True(rig.HandLeft!.Position.Z - rig.UpperArmLeft!.Position.Z > 0.3f);
     }
 

@@ -16,7 +16,7 @@ public sealed class WindowFixture : IDisposable
             SkipReason = reason;
             return;
         }
-        Renderer = new RaylibRenderer(new RendererOptions { Hidden = true, TargetFps = 0, Width = 1280, Height = 720 });
+        Renderer = new RaylibRenderer(new RendererOptions { Title = "Platform tests", Hidden = true, TargetFps = 0, Width = 1280, Height = 720 });
         // OUTBREAK_SHOT_DIR keeps the screenshots for a look afterwards.
         _keep = Environment.GetEnvironmentVariable("OUTBREAK_SHOT_DIR");
         Folder = _keep ?? Path.Combine(Path.GetTempPath(), "outbreak-window-tests-" + Environment.ProcessId);

@@ -12,6 +12,9 @@ namespace Outbreak.Platform.Tests.UI;
 [Collection("Window")]
 public class UIWindowTests
 {
+    // Amber buttons on dark panels: the pixel checks below look for these colours.
+    private static readonly UITheme Amber = new(new Color(0.06f, 0.07f, 0.09f, 0.88f), new Color(0.96f, 0.66f, 0.12f, 1f), new Color(0.08f, 0.06f, 0.04f, 1f), new Color(0f, 0f, 0f, 0.6f));
+
     private readonly WindowFixture _window;
     private readonly ITestOutputHelper _out;
 
@@ -30,6 +33,7 @@ public class UIWindowTests
         try
         {
             using var t = new TestEngine();
+            UIFactory.UseTheme(t.Engine, Amber);
             var fake = new FakeInputBackend();
             InputSystem.Install(t.Engine, fake);
             var canvas = UIFactory.Canvas("HUD");

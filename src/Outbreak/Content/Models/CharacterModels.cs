@@ -1,4 +1,5 @@
 using System.Numerics;
+using Outbreak.Content.Animation;
 using Outbreak.Platform.Animation;
 using Outbreak.Platform.Engine;
 using Outbreak.Platform.Rendering;
@@ -56,7 +57,7 @@ public static class CharacterModels
     {
         variant = Wrap(variant, ZombieLooks.Length);
         var look = ZombieLooks[variant];
-        var rig = Rig(character, HumanoidStyle.Zombie);
+        var rig = Rig(character, CharacterStyles.Zombie);
         rig.SetColors(look.Skin, look.Shirt, look.Trousers, new Color(0.1f, 0.09f, 0.08f));
         // A faint sickly glow in the skin and a little in the clothes keeps a zombie readable as a
         // figure out in the dark field, where the floodlights leave gaps.
@@ -87,7 +88,7 @@ public static class CharacterModels
     {
         variant = Wrap(variant, SurvivorLooks.Length);
         var look = SurvivorLooks[variant];
-        var rig = Rig(character, HumanoidStyle.Human);
+        var rig = Rig(character, CharacterStyles.Human);
         rig.SetColors(look.Skin, look.Shirt, look.Trousers, new Color(0.15f, 0.12f, 0.1f));
         var head = rig.Head!;
         Face(head);
@@ -113,7 +114,7 @@ public static class CharacterModels
     /// <summary>A soldier on <paramref name="character"/>: olive uniform, helmet, vest and a rifle slung across the chest.</summary>
     public static HumanoidRig Soldier(Transform character)
     {
-        var rig = Rig(character, HumanoidStyle.Human);
+        var rig = Rig(character, CharacterStyles.Human);
         rig.SetColors(new Color(0.78f, 0.6f, 0.47f), new Color(0.27f, 0.31f, 0.18f), new Color(0.24f, 0.27f, 0.16f), new Color(0.06f, 0.05f, 0.05f));
         var head = rig.Head!;
         Face(head);

@@ -1,3 +1,4 @@
+using Outbreak.Content.Animation;
 using Outbreak.Content.Models;
 using Outbreak.Platform.Animation;
 using Outbreak.Platform.Engine;
@@ -27,7 +28,7 @@ public sealed class CharacterModelsTests : IDisposable
         var rig = CharacterModels.Zombie(zombie.Transform, 0);
 
         Assert.Same(rig, zombie.GetComponent<HumanoidRig>());
-        Assert.Equal(HumanoidStyle.Zombie, rig.style);
+        Assert.Same(CharacterStyles.Zombie, rig.style);
         var eyes = Renderers(zombie).Where(r => r.GameObject.Name.StartsWith("Eye", StringComparison.Ordinal)).ToList();
         Assert.Equal(2, eyes.Count);
         foreach (var eye in eyes)
@@ -47,13 +48,13 @@ public sealed class CharacterModelsTests : IDisposable
         var names = Renderers(soldier).Select(r => r.GameObject.Name).ToHashSet();
         Assert.Contains("Helmet", names);
         Assert.Contains("Receiver", names);
-        Assert.Equal(HumanoidStyle.Human, rig.style);
+        Assert.Same(CharacterStyles.Human, rig.style);
 
         for (int v = 0; v < CharacterModels.SurvivorVariants; v++)
         {
             var survivor = Character("Survivor" + v);
             var r = CharacterModels.Survivor(survivor.Transform, v);
-            Assert.Equal(HumanoidStyle.Human, r.style);
+            Assert.Same(CharacterStyles.Human, r.style);
             var parts = Renderers(survivor).Select(m => m.GameObject.Name).ToList();
             Assert.DoesNotContain("Helmet", parts);
             Assert.DoesNotContain("Receiver", parts);

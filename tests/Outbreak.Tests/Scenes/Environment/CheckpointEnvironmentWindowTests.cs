@@ -19,7 +19,7 @@ public sealed class CheckpointEnvironmentWindowTests(ITestOutputHelper output)
 
         var folder = Path.Combine(Path.GetTempPath(), "outbreak-environment-" + System.Environment.ProcessId);
         Directory.CreateDirectory(folder);
-        using var renderer = new RaylibRenderer(new RendererOptions { Hidden = true, TargetFps = 0, Width = 1280, Height = 720 });
+        using var renderer = new RaylibRenderer(new RendererOptions { Title = GameHost.WindowTitle, Hidden = true, TargetFps = 0, Width = 1280, Height = 720 });
         using var game = new GameFixture();
         try
         {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Outbreak.Content.Animation;
 using Outbreak.Platform.Animation;
 using Outbreak.Platform.Audio;
 using Outbreak.Platform.Engine;

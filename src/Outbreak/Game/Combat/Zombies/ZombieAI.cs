@@ -1,4 +1,5 @@
 using System.Numerics;
+using Outbreak.Content.Animation;
 using Outbreak.Game.Combat.Player;
 using Outbreak.Game.Menu;
 using Outbreak.Platform.Animation;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Outbreak.Content.Animation;
 using Outbreak.Platform.Animation;
 using Outbreak.Platform.Engine;
 using Outbreak.Platform.Navigation;
@@ -36,7 +37,7 @@ public static class ZombieFactory
 
         var anim = go.AddComponent<Animator>();
         anim.runtimeAnimatorController = ZombieAnimations.CreateController();
-        anim.poseStyle = HumanoidStyle.Zombie;
+        anim.poseStyle = CharacterStyles.Zombie;
 
         var aim = new GameObject("AimPoint", go.Transform);
         aim.Transform.LocalPosition = new Vector3(0f, AimHeight, 0f);

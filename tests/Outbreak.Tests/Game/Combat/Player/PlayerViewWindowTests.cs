@@ -28,7 +28,7 @@ public sealed class PlayerViewWindowTests(ITestOutputHelper output)
         RenderSettings.fogColor = RenderSettings.skyColor;
         RenderSettings.fogDensity = 0.01f;
         RenderSettings.ambientColor = new Color(0.45f, 0.45f, 0.5f);
-        using var renderer = new RaylibRenderer(new RendererOptions { Hidden = true, TargetFps = 0, Width = 1280, Height = 720 });
+        using var renderer = new RaylibRenderer(new RendererOptions { Title = GameHost.WindowTitle, Hidden = true, TargetFps = 0, Width = 1280, Height = 720 });
         using var f = new GameFixture();
         try
         {

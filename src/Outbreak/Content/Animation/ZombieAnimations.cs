@@ -1,4 +1,6 @@
-namespace Outbreak.Platform.Animation;
+using Outbreak.Platform.Animation;
+
+namespace Outbreak.Content.Animation;
 
 /// <summary>
 /// The zombie's state machine. The zombie code sets "Speed" every frame from its agent and fires

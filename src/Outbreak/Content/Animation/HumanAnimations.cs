@@ -1,4 +1,6 @@
-namespace Outbreak.Platform.Animation;
+using Outbreak.Platform.Animation;
+
+namespace Outbreak.Content.Animation;
 
 /// <summary>
 /// The state machine of survivors, soldiers and guards. The character code drives "isWalking";

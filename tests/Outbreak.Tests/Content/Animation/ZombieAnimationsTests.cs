@@ -1,6 +1,8 @@
+using Outbreak.Content.Animation;
 using Outbreak.Platform.Animation;
+using Outbreak.Platform.Tests.Animation;
 
-namespace Outbreak.Platform.Tests.Animation;
+namespace Outbreak.Tests.Content.Animation;
 
 public class ZombieAnimationsTests
 {

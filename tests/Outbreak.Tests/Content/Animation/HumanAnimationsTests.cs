@@ -1,6 +1,7 @@
+using Outbreak.Content.Animation;
 using Outbreak.Platform.Animation;
 
-namespace Outbreak.Platform.Tests.Animation;
+namespace Outbreak.Tests.Content.Animation;
 
 public class HumanAnimationsTests
 {
