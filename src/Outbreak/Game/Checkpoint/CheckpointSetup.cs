@@ -1,4 +1,5 @@
 using System.Numerics;
+using Outbreak.Content.Animation;
 using Outbreak.Content.Audio;
 using Outbreak.Content.Models;
 using Outbreak.Game.Combat.Player;

@@ -1,3 +1,4 @@
+using Outbreak.Content.Animation;
 using Outbreak.Platform.Animation;
 using Outbreak.Platform.Engine;
 using Outbreak.Platform.Navigation;

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Outbreak.Content.Animation;
 using Outbreak.Platform.Animation;
 using Outbreak.Platform.Audio;
 using Outbreak.Platform.Engine;
