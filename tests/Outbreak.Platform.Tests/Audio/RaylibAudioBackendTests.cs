@@ -38,6 +38,10 @@ public class RaylibAudioBackendTests
     [SkippableFact]
     public void When_raylib_cannot_open_the_device_it_falls_back_instead_of_crashing()
     {
+        // Where there is no sound system at all, raylib's search loads the sound libraries, fails,
+        // and unloads them under the threads they started: the process dies a moment later. The
+        // game never goes there (it probes first); neither may the test.
+        Skip.IfNot(AudioDeviceProbe.LooksPresent(out _), "no sound system on this machine; raylib's own search is unsafe here");
         using var t = new TestEngine();
         // Skipping the probe makes raylib really try the device.
         var opened = RaylibAudioBackend.TryCreate(out var backend, out var reason, probeFirst: false);
@@ -53,6 +57,7 @@ public class RaylibAudioBackendTests
     [SkippableFact]
     public void With_a_device_voices_play_pause_loop_and_are_recycled()
     {
+        Skip.IfNot(AudioDeviceProbe.LooksPresent(out _), "no sound system on this machine; the device path cannot run");
         using var t = new TestEngine();
         Skip.IfNot(RaylibAudioBackend.TryCreate(out var opened, out _, probeFirst: false), "no sound device on this machine; the device path cannot run");
         var backend = (RaylibAudioBackend)opened;
