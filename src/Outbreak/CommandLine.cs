@@ -39,6 +39,7 @@ public sealed class CommandLine
           --fullscreen        start in fullscreen
           --width W --height H  window size (default 1280x720)
           --version           print the version and the commit it was built from
+        Outbreak report --data-dir DIR [--out FILE]   the analytics as one HTML page
         """;
 
     /// <summary>Parses <paramref name="args"/>; on a mistake returns null and says why in <paramref name="error"/>.</summary>
