@@ -46,7 +46,7 @@ public static class ReportCharts
             plot.Add.Bars(bars);
             plot.Legend.ManualItems.Add(new LegendItem { LabelText = series.Label, FillColor = colour });
         }
-        plot.Axes.DateTimeTicksBottom();
+        TimeTicks(plot, d);
         plot.Axes.Margins(bottom: 0);
         ShowLegend(plot);
         return Png(plot);
@@ -77,7 +77,7 @@ public static class ReportCharts
             // Revenue only grows where there were impressions: no slope across a quiet stretch.
             line.ConnectStyle = ConnectStyle.StepHorizontal;
         }
-        plot.Axes.DateTimeTicksBottom();
+        TimeTicks(plot, d);
         plot.Axes.Margins(bottom: 0);
         ShowLegend(plot);
         return Png(plot);
@@ -228,6 +228,18 @@ public static class ReportCharts
         CategoryTicks(plot.Axes.Left, categories.Reverse().ToList());
         plot.Axes.Margins(left: 0);
         ShowLegend(plot);
+    }
+
+    // Times of day when the log spans a day at most, dates with them otherwise.
+    private static void TimeTicks(Plot plot, ReportData d)
+    {
+        var axis = plot.Axes.DateTimeTicksBottom();
+        var oneDay = d.Read.From is { } from && d.Read.To is { } to && from.Date == to.Date;
+        axis.TickGenerator = new ScottPlot.TickGenerators.DateTimeAutomatic
+        {
+            LabelFormatter = t => t.ToString(oneDay ? "HH:mm" : "MM-dd HH:mm", System.Globalization.CultureInfo.InvariantCulture),
+        };
+        plot.XLabel(oneDay ? $"UTC, {d.Read.From:yyyy-MM-dd}" : "UTC", 13);
     }
 
     private static void CategoryTicks(IAxis axis, IReadOnlyList<string> labels)
