@@ -13,11 +13,11 @@ namespace Outbreak.Platform.Vehicles;
 public sealed class VehicleChaseCamera : Behaviour
 {
     public Engine.Transform? target;
-    public float distance = 10f;
-    public float height = 4.2f;
+    public float distance = 12.5f;
+    public float height = 5f;
     /// <summary>Where on the vehicle it looks: this high above its origin, this far ahead.</summary>
     public float lookHeight = 1.2f;
-    public float lookAhead = 5f;
+    public float lookAhead = 9f;
     /// <summary>How quickly it closes on its place and heading, per second.</summary>
     public float followSharpness = 6f;
     public float turnSharpness = 3.5f;

@@ -4,6 +4,7 @@ using Outbreak.Content.Models;
 using Outbreak.Platform.Audio;
 using Outbreak.Platform.Engine;
 using Outbreak.Platform.Physics;
+using Outbreak.Platform.Rendering;
 using Outbreak.Platform.Vehicles;
 using Color = Outbreak.Platform.Rendering.Color;
 
@@ -69,6 +70,17 @@ public sealed class MissionTruck
                 visual = wheel.Transform,
             });
         }
+
+        // Headlights that light the road ahead, as the lamps light the rest of the night.
+        var beam = new GameObject("Headlights", root.Transform);
+        beam.Transform.LocalPosition = new Vector3(0f, 1.25f - CentreOfMassHeight, TruckModel.Size.Z * 0.5f);
+        beam.Transform.LocalRotation = MathUtil.FromEuler(12f, 0f, 0f);
+        var light = beam.AddComponent<Light>();
+        light.type = LightType.Spot;
+        light.color = new Color(1f, 0.95f, 0.82f);
+        light.intensity = 1.8f;
+        light.range = 32f;
+        light.spotAngle = 55f;
 
         var source = root.AddComponent<AudioSource>();
         source.clip = GameSounds.TruckEngineLoop;

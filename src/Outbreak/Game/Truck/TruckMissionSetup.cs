@@ -204,10 +204,11 @@ public sealed class TruckMissionSetup
         player.activations.Add(new ActivationClip { target = rigObject, Start = 0f, End = EndingSeconds });
 
         var zone = LevelLayout.TruckDestination.Center;
-        var low = Shot(player, shots.Transform, "Arrival", new Vector3(zone.X + 5f, 1.4f, zone.Z + 7f), zone, 0f, 2.5f, 0f);
-        var high = Shot(player, shots.Transform, "Above", new Vector3(zone.X - 6f, 9f, zone.Z - 9f), zone, 2.5f, EndingSeconds, 2f);
-        low.LookAt = truck.Root.Transform;
-        high.LookAt = truck.Root.Transform;
+        // From the far end of the lay-by the truck pulls up on the left of the picture, clear of the
+        // complete panel that comes up in the middle; then from above the gate road behind it.
+        Shot(player, shots.Transform, "Arrival", new Vector3(zone.X + 9f, 2.5f, zone.Z - 10f), new Vector3(zone.X + 6.6f, 1f, zone.Z + 5f), 0f, 2.5f, 0f);
+        Shot(player, shots.Transform, "Above", new Vector3(zone.X + 12f, 12f, zone.Z + 12f), new Vector3(zone.X - 9f, 0f, zone.Z - 4f), 2.5f,
+            EndingSeconds, 2f);
         skips.Add(SkipButton(rigObject.Transform, player));
         return player;
     }

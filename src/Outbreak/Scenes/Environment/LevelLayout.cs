@@ -264,7 +264,7 @@ public static class LevelLayout
     /// <summary>Sodium lamps along the road south of the gate; the destination has its floodlight.</summary>
     public static readonly Vector3[] RoadLamps = [new(-15.3f, 0f, -58f), new(-22.7f, 0f, -78f)];
 
-    public static readonly Vector3 DestinationFloodlight = new(-13.8f, 0f, -104f);
+    public static readonly Vector3 DestinationFloodlight = new(-25f, 0f, -93.5f);
 
     // ---- Buildings ----------------------------------------------------------------------------------
 
