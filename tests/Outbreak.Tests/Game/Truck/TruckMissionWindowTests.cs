@@ -20,7 +20,7 @@ public sealed class TruckMissionWindowTests(ITestOutputHelper output)
         WindowGuard.RequireDisplay();
         var folder = Path.Combine(Path.GetTempPath(), "outbreak-truck-" + System.Environment.ProcessId);
         Directory.CreateDirectory(folder);
-        using var renderer = new RaylibRenderer(new RendererOptions { Hidden = true, TargetFps = 0, Width = 1280, Height = 720 });
+        using var renderer = new RaylibRenderer(new RendererOptions { Title = GameHost.WindowTitle, Hidden = true, TargetFps = 0, Width = 1280, Height = 720 });
         using var game = new GameFixture(Directory.CreateTempSubdirectory("truck-window").FullName);
         try
         {
