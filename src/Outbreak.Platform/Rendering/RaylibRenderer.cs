@@ -11,6 +11,20 @@ namespace Outbreak.Platform.Rendering;
 /// it follows the window (size, focus, minimised, fullscreen keys), draws the world from the
 /// main camera, applies the screen effects, and draws the overlays on top.
 /// </summary>
+/// <remarks>
+/// A frame's passes, in order, and the file that holds each:
+/// <list type="number">
+/// <item>follow the window: size, focus, fullscreen requests (here);</item>
+/// <item>camera matrices (<c>RaylibRenderer.World.cs</c>), into the night-vision target when the effect is on;</item>
+/// <item>choose the frame's lights and set their uniforms (<c>.Lights.cs</c>, programs in <c>.Shaders.cs</c>);</item>
+/// <item>opaque meshes culled (<c>.Frustum.cs</c>), sorted by program then near to far, then blended ones far
+/// to near (<c>.Meshes.cs</c>), each kept for the bench when recording (<c>.Recording.cs</c>);</item>
+/// <item>outline highlights (<c>.Outlines.cs</c>);</item>
+/// <item>blob shadows, lines and particles, unculled (<c>.Shadows.cs</c>, <c>.Lines.cs</c>, <c>.Particles.cs</c>);</item>
+/// <item>the night-vision pass over the target (<c>.NightVision.cs</c>);</item>
+/// <item>the overlays (canvases) through <see cref="Draw2D"/>, then the screenshot and present (here).</item>
+/// </list>
+/// </remarks>
 public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
 {
     private static bool _windowOpen;
