@@ -194,11 +194,11 @@ public class RoutineTests
     {
         public int ThreadBefore, ThreadAfter, FrameBefore, FrameAfter;
 
-        public async Task Run()
+        public async Task Run(Task work)
         {
             ThreadBefore = Environment.CurrentManagedThreadId;
             FrameBefore = Time.FrameCount;
-            await Task.Run(() => Thread.Sleep(5));
+            await work;
             ThreadAfter = Environment.CurrentManagedThreadId;
             FrameAfter = Time.FrameCount;
         }
@@ -210,12 +210,16 @@ public class RoutineTests
         using var t = new TestEngine();
         var a = new GameObject("A").AddComponent<Awaiter>();
         t.Step();
-        var task = a.Run();
-        for (var i = 0; i < 500 && !task.IsCompleted; i++)
-        {
-            Thread.Sleep(1);
-            t.Step();
-        }
+        var work = new TaskCompletionSource();
+        var task = a.Run(work.Task);
+
+        // The work finishes on another thread; its continuation must wait for the next frame.
+        var worker = new Thread(() => work.SetResult());
+        worker.Start();
+        worker.Join();
+        Assert.False(task.IsCompleted, "the continuation ran on the worker thread");
+        t.Step();
+
         Assert.True(task.IsCompletedSuccessfully);
         Assert.Equal(a.ThreadBefore, a.ThreadAfter);
         Assert.True(a.FrameAfter > a.FrameBefore);

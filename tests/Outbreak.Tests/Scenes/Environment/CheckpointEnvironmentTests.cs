@@ -7,22 +7,30 @@ using Outbreak.Scenes.Environment;
 
 namespace Outbreak.Tests.Scenes.Environment;
 
-/// <summary>The built level: colliders where things are solid, sight lines, and walkable routes.</summary>
-public sealed class CheckpointEnvironmentTests : IDisposable
+/// <summary>One built level, shared by the cases that only look at it.</summary>
+public sealed class BuiltLevel : IDisposable
 {
-    readonly GameFixture _game = new();
-    readonly GameObject _root;
-    readonly NavSurface _nav;
-    readonly NavPath _path = new();
+    public GameFixture Game { get; } = new();
+    public GameObject Root { get; }
+    public NavSurface Nav { get; }
 
-    public CheckpointEnvironmentTests()
+    public BuiltLevel()
     {
-        PhysicsWorld.Install(_game.Engine, deterministic: true);
-        _root = CheckpointEnvironment.Build(_game.Engine);
-        _nav = NavSurface.For(_game.Engine) ?? throw new InvalidOperationException("no walkable surface installed");
+        PhysicsWorld.Install(Game.Engine, deterministic: true);
+        Root = CheckpointEnvironment.Build(Game.Engine);
+        Nav = NavSurface.For(Game.Engine) ?? throw new InvalidOperationException("no walkable surface installed");
     }
 
-    public void Dispose() => _game.Dispose();
+    public void Dispose() => Game.Dispose();
+}
+
+/// <summary>The built level: colliders where things are solid, sight lines, and walkable routes.</summary>
+public sealed class CheckpointEnvironmentTests(BuiltLevel level) : IClassFixture<BuiltLevel>
+{
+    readonly GameFixture _game = level.Game;
+    readonly GameObject _root = level.Root;
+    readonly NavSurface _nav = level.Nav;
+    readonly NavPath _path = new();
 
     [Fact]
     public void Builds_the_named_environment_with_lights_and_a_night_fog()
@@ -192,6 +200,14 @@ public sealed class CheckpointEnvironmentTests : IDisposable
         // and the ground a few steps away from it is walkable
         Assert.True(_nav.SamplePosition(new Vector3(x, 0f, z), 6f, out _), $"nothing walkable near the {what}");
     }
+}
+
+/// <summary>Loading and leaving the level, in an engine of its own.</summary>
+public sealed class CheckpointEnvironmentSceneTests : IDisposable
+{
+    readonly GameFixture _game = new();
+
+    public void Dispose() => _game.Dispose();
 
     [Fact]
     public void The_night_look_lasts_while_the_level_is_loaded_and_goes_with_it()
