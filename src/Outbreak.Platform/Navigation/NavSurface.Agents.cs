@@ -95,36 +95,26 @@ public sealed partial class NavSurface
             return;
         var p = a.Position;
         float reach = a.Radius + maxRadius + v.Length() * dt;
-        int bx0 = BucketX(p.X - reach), bx1 = BucketX(p.X + reach);
-        int bz0 = BucketZ(p.Z - reach), bz1 = BucketZ(p.Z + reach);
-        for (int bz = bz0; bz <= bz1; bz++)
+        foreach (int j in Near(p, reach))
         {
-            for (int bx = bx0; bx <= bx1; bx++)
+            if (j == i)
+                continue;
+            var q = _next[j];
+            float dx = q.X - p.X, dz = q.Z - p.Z;
+            float d2 = dx * dx + dz * dz;
+            float gap = a.Radius + _agents[j].Radius;
+            float near = gap + v.Length() * dt;
+            if (d2 >= near * near || d2 < 1e-10f)
+                continue;
+            a.Crowded = true;
+            float d = MathF.Sqrt(d2);
+            float ux = dx / d, uz = dz / d;
+            float closing = v.X * ux + v.Z * uz;
+            float allowed = MathF.Max(0f, (d - gap) / dt);
+            if (closing > allowed)
             {
-                int b = bz * _bucketsX + bx;
-                for (int k = _bucketStart[b]; k < _bucketStart[b + 1]; k++)
-                {
-                    int j = _bucketItems[k];
-                    if (j == i)
-                        continue;
-                    var q = _next[j];
-                    float dx = q.X - p.X, dz = q.Z - p.Z;
-                    float d2 = dx * dx + dz * dz;
-                    float gap = a.Radius + _agents[j].Radius;
-                    float near = gap + v.Length() * dt;
-                    if (d2 >= near * near || d2 < 1e-10f)
-                        continue;
-                    a.Crowded = true;
-                    float d = MathF.Sqrt(d2);
-                    float ux = dx / d, uz = dz / d;
-                    float closing = v.X * ux + v.Z * uz;
-                    float allowed = MathF.Max(0f, (d - gap) / dt);
-                    if (closing > allowed)
-                    {
-                        v.X -= ux * (closing - allowed);
-                        v.Z -= uz * (closing - allowed);
-                    }
-                }
+                v.X -= ux * (closing - allowed);
+                v.Z -= uz * (closing - allowed);
             }
         }
         a.Velocity = v;
@@ -148,41 +138,31 @@ public sealed partial class NavSurface
                 continue;
             var p = _next[i];
             float reach = a.Radius + maxRadius;
-            int bx0 = BucketX(p.X - reach), bx1 = BucketX(p.X + reach);
-            int bz0 = BucketZ(p.Z - reach), bz1 = BucketZ(p.Z + reach);
             var push = Vector3.Zero;
-            for (int bz = bz0; bz <= bz1; bz++)
+            foreach (int j in Near(p, reach))
             {
-                for (int bx = bx0; bx <= bx1; bx++)
+                if (j == i)
+                    continue;
+                var other = _agents[j];
+                float gap = a.Radius + other.Radius;
+                float dx = p.X - _next[j].X, dz = p.Z - _next[j].Z;
+                float d2 = dx * dx + dz * dz;
+                if (d2 >= gap * gap)
+                    continue;
+                float d = MathF.Sqrt(d2);
+                Vector3 away;
+                if (d > 1e-5f)
                 {
-                    int b = bz * _bucketsX + bx;
-                    for (int k = _bucketStart[b]; k < _bucketStart[b + 1]; k++)
-                    {
-                        int j = _bucketItems[k];
-                        if (j == i)
-                            continue;
-                        var other = _agents[j];
-                        float gap = a.Radius + other.Radius;
-                        float dx = p.X - _next[j].X, dz = p.Z - _next[j].Z;
-                        float d2 = dx * dx + dz * dz;
-                        if (d2 >= gap * gap)
-                            continue;
-                        float d = MathF.Sqrt(d2);
-                        Vector3 away;
-                        if (d > 1e-5f)
-                        {
-                            away = new Vector3(dx / d, 0f, dz / d);
-                        }
-                        else
-                        {
-                            // Exactly on top of each other: split along a direction fixed by the pair.
-                            float angle = Math.Min(i, j) * 2.3999632f;
-                            away = new Vector3(MathF.Cos(angle), 0f, MathF.Sin(angle)) * (i < j ? 1f : -1f);
-                        }
-                        float share = other.IsStopped ? 1f : 0.5f;
-                        push += away * ((gap - d) * share);
-                    }
+                    away = new Vector3(dx / d, 0f, dz / d);
                 }
+                else
+                {
+                    // Exactly on top of each other: split along a direction fixed by the pair.
+                    float angle = Math.Min(i, j) * 2.3999632f;
+                    away = new Vector3(MathF.Cos(angle), 0f, MathF.Sin(angle)) * (i < j ? 1f : -1f);
+                }
+                float share = other.IsStopped ? 1f : 0.5f;
+                push += away * ((gap - d) * share);
             }
             float length = push.Length();
             if (length > a.Radius)
@@ -192,6 +172,52 @@ public sealed partial class NavSurface
 
         for (int i = 0; i < n; i++)
             _next[i] += _wanted[i];
+    }
+
+    /// <summary>The agents in the buckets within <paramref name="reach"/> of <paramref name="p"/>, by index, the asking agent included.</summary>
+    NeighbourCursor Near(Vector3 p, float reach) =>
+        new(this, BucketX(p.X - reach), BucketX(p.X + reach), BucketZ(p.Z - reach), BucketZ(p.Z + reach));
+
+    /// <summary>Walks a block of buckets row by row without allocating.</summary>
+    ref struct NeighbourCursor
+    {
+        readonly NavSurface _surface;
+        readonly int _bx0, _bx1, _bz1;
+        int _bx, _bz, _k, _end;
+
+        public NeighbourCursor(NavSurface surface, int bx0, int bx1, int bz0, int bz1)
+        {
+            _surface = surface;
+            _bx0 = bx0;
+            _bx1 = bx1;
+            _bz1 = bz1;
+            _bx = bx0 - 1;
+            _bz = bz0;
+            _k = _end = 0;
+            Current = -1;
+        }
+
+        public int Current { get; private set; }
+
+        public readonly NeighbourCursor GetEnumerator() => this;
+
+        public bool MoveNext()
+        {
+            while (_k >= _end)
+            {
+                if (++_bx > _bx1)
+                {
+                    _bx = _bx0;
+                    if (++_bz > _bz1)
+                        return false;
+                }
+                int b = _bz * _surface._bucketsX + _bx;
+                _k = _surface._bucketStart[b];
+                _end = _surface._bucketStart[b + 1];
+            }
+            Current = _surface._bucketItems[_k++];
+            return true;
+        }
     }
 
     void FillBuckets(int n, float maxRadius)

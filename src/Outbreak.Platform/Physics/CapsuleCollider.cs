@@ -15,25 +15,13 @@ public sealed class CapsuleCollider : Collider
     public float radius
     {
         get => _radius;
-        set
-        {
-            if (!(value > 0f)) throw new ArgumentOutOfRangeException(nameof(value), value, "A capsule radius must be positive.");
-            if (_radius == value) return;
-            _radius = value;
-            ShapeChanged();
-        }
+        set => SetCapsuleRadius(ref _radius, value);
     }
 
     public float height
     {
         get => _height;
-        set
-        {
-            if (!(value >= 0f)) throw new ArgumentOutOfRangeException(nameof(value), value, "A capsule height cannot be negative.");
-            if (_height == value) return;
-            _height = value;
-            ShapeChanged();
-        }
+        set => SetCapsuleHeight(ref _height, value);
     }
 
     internal override PhysicsShape BuildShape(Vector3 scale, Vector3 localCenter, Quaternion localRotation)

@@ -30,26 +30,14 @@ public sealed class CharacterMover : Collider
     public float radius
     {
         get => _radius;
-        set
-        {
-            if (!(value > 0f)) throw new ArgumentOutOfRangeException(nameof(value), value, "A capsule radius must be positive.");
-            if (_radius == value) return;
-            _radius = value;
-            ShapeChanged();
-        }
+        set => SetCapsuleRadius(ref _radius, value);
     }
 
     /// <summary>Full height, caps included.</summary>
     public float height
     {
         get => _height;
-        set
-        {
-            if (!(value >= 0f)) throw new ArgumentOutOfRangeException(nameof(value), value, "A capsule height cannot be negative.");
-            if (_height == value) return;
-            _height = value;
-            ShapeChanged();
-        }
+        set => SetCapsuleHeight(ref _height, value);
     }
 
     /// <summary>Steepest walkable ground in degrees.</summary>

@@ -69,6 +69,26 @@ public abstract class Collider : Behaviour, ILayerSource
     /// <summary>The geometry changed; the world rebuilds the shape before its next step or query.</summary>
     protected void ShapeChanged() => World?.MarkDirty(this);
 
+    // Capsules and the character share these rules: a radius must be positive, a height (caps included) not negative.
+    private protected void SetCapsuleRadius(ref float field, float value)
+    {
+        if (!(value > 0f)) throw new ArgumentOutOfRangeException(nameof(value), value, "A capsule radius must be positive.");
+        SetDimension(ref field, value);
+    }
+
+    private protected void SetCapsuleHeight(ref float field, float value)
+    {
+        if (!(value >= 0f)) throw new ArgumentOutOfRangeException(nameof(value), value, "A capsule height cannot be negative.");
+        SetDimension(ref field, value);
+    }
+
+    private void SetDimension(ref float field, float value)
+    {
+        if (field == value) return;
+        field = value;
+        ShapeChanged();
+    }
+
     /// <summary>
     /// Makes the Jitter shape for this collider. <paramref name="scale"/> is the object's lossy
     /// scale; <paramref name="localCenter"/> and <paramref name="localRotation"/> place the shape
