@@ -82,9 +82,7 @@ public sealed class TruckMissionSetup
         // The driving controls: pedals and steering on the HUD, and the driver input they feed.
         var controls = BuildVehicleControls(hudRoot, out var driver);
         task.VehicleControls = controls;
-        var foot = hudRoot != null ? new GameObject("PlayerControls", hudRoot) : new GameObject("PlayerControls", t);
-        foot.AddComponent<UIRect>().Stretch();
-        task.PlayerControls = foot;
+        task.PlayerControls = BuildFootControls(hudRoot, t, rig);
 
         var truck = MissionTruck.BuildDrivable(t, "DrivableTruck", TruckModel.Olive, driver);
         truck.Root.Transform.SetPositionAndRotation(initial.Transform.Position, initial.Transform.Rotation);
@@ -244,6 +242,26 @@ public sealed class TruckMissionSetup
         var canvas = UICanvas.Create("CutsceneCanvas", 5, rig);
         return Button(canvas.Transform, "SkipCutsceneBtn", "SKIP", UIAnchor.BottomRight, new Vector2(-30, 30), new Vector2(170, 60), Neutral,
             player.Skip, Key.Tab, SpriteShape.Skip, GamepadButton.Y);
+    }
+
+    /// <summary>
+    /// The mission's on-foot controls: a walking stick for a finger, bottom left (the keys and the
+    /// pad walk as ever). Shown while the player is on foot in this task.
+    /// </summary>
+    private static GameObject BuildFootControls(Transform? hud, Transform fallback, PlayerRig rig)
+    {
+        var group = new GameObject("PlayerControls", hud ?? fallback);
+        if (hud == null) return group;
+        group.AddComponent<UIRect>().Stretch();
+        var area = Rect(group.Transform, "MoveStick", UIAnchor.BottomLeft, new Vector2(40, 24), new Vector2(160, 160));
+        Image(area, new Color(1f, 1f, 1f, 0.12f), Sprite.Circle, raycastTarget: true);
+        var knob = Rect(area.Transform, "Knob", UIAnchor.Center, Vector2.Zero, new Vector2(70, 70), UIAnchor.Center);
+        Image(knob, new Color(1f, 1f, 1f, 0.45f), Sprite.Circle);
+        var stick = area.GameObject.AddComponent<TouchMoveStick>();
+        stick.inputs = rig.Input;
+        stick.knob = knob;
+        group.SetActive(false);
+        return group;
     }
 
     /// <summary>

@@ -62,9 +62,10 @@ public sealed class TruckMissionTask : Behaviour
         if (ui != null && Present(ui.ObjectivePanel)) ui.ObjectivePanel!.SetActive(false);
         // Skipped or moved on in the middle of the drive, nothing else puts the player back on foot,
         // and the next task needs him. (The ending cutscene does the same when it gets to its end.)
+        // The on-foot and driving controls are this task's own and go with it.
         Set(fpsPlayer, true);
         Set(playerCamera, true);
-        Set(PlayerControls, true);
+        Set(PlayerControls, false);
         Set(VehicleControls, false);
         Set(vehicleCamera, false);
         if (ui != null) Set(ui.DriveBtn, false);

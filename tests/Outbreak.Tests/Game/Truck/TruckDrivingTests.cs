@@ -51,9 +51,14 @@ public class TruckDrivingTests
         using var t = new TestTrack();
         t.Drive(0f, 0f, 0f, 1f); // settle
         var start = t.Position;
-        t.Drive(1f, 0f, 0f, 4f);
+        var gears = new HashSet<int>();
+        t.Drive(1f, 0f, 0f, 4f, () => gears.Add(t.Truck.Vehicle.gear));
         var at4 = t.Speed;
-        t.Drive(1f, 0f, 0f, 6f);
+        var idle = t.Truck.Engine.idlePitch;
+        t.Drive(1f, 0f, 0f, 6f, () => gears.Add(t.Truck.Vehicle.gear));
+        // The engine winds up through the gears: higher pitch, more than one gear.
+        Assert.True(t.Truck.Engine.Pitch > idle + 0.3f, $"engine pitch {t.Truck.Engine.Pitch}");
+        Assert.True(gears.Count >= 4, $"gears {string.Join(",", gears)}");
         Assert.InRange(at4, 7f, 14f);
         Assert.InRange(t.Speed, 15f, 22.5f);
         Assert.True(MathF.Abs(t.Position.X - start.X) < 1f, $"drifted sideways to {t.Position.X}");
@@ -68,6 +73,35 @@ public class TruckDrivingTests
         Assert.True(t.Speed < -1f, $"not reversing: {t.Speed}");
         // At about 0.7 g from this speed: v² / 2a, with room for the brakes to bite.
         Assert.InRange(distance, speed * speed / (2f * 9.81f), speed * speed / (2f * 4f) + 2f);
+    }
+
+    [Fact]
+    public void The_chase_camera_sits_behind_steadily_and_swings_round_after_a_turn()
+    {
+        using var t = new TestTrack();
+        var cam = new GameObject("Chase").AddComponent<VehicleChaseCamera>();
+        cam.target = t.Truck.Root.Transform;
+        float Yaw() => MathF.Atan2(cam.Transform.Forward.X, cam.Transform.Forward.Z) * MathUtil.Rad2Deg;
+        t.Drive(1f, 0f, 0f, 6f);
+        var worstTurn = 0f;
+        var last = Yaw();
+        var farthest = 0f;
+        t.Drive(1f, 0f, 0f, 3f, () =>
+        {
+            var y = Yaw();
+            worstTurn = MathF.Max(worstTurn, MathF.Abs(MathUtil.DeltaAngle(last, y)));
+            last = y;
+            farthest = MathF.Max(farthest, Vector3.Distance(cam.Transform.Position, t.Position));
+        });
+        Assert.True(worstTurn < 0.05f, $"the view shook by {worstTurn} degrees a frame");
+        Assert.InRange(farthest, 10f, 18f);
+
+        t.Drive(0.5f, 0f, 1f, 2.5f);
+        var truckYaw = MathF.Atan2(t.Truck.Root.Transform.Forward.X, t.Truck.Root.Transform.Forward.Z) * MathUtil.Rad2Deg;
+        Assert.True(MathF.Abs(MathUtil.DeltaAngle(Yaw(), truckYaw)) > 5f, "the camera should lag the turn");
+        t.Drive(0.3f, 0f, 0f, 3f);
+        truckYaw = MathF.Atan2(t.Truck.Root.Transform.Forward.X, t.Truck.Root.Transform.Forward.Z) * MathUtil.Rad2Deg;
+        Assert.True(MathF.Abs(MathUtil.DeltaAngle(Yaw(), truckYaw)) < 3f, $"camera at {Yaw()}, truck at {truckYaw}");
     }
 
     [Fact]

@@ -53,7 +53,7 @@ internal sealed class TruckLevel : IDisposable
     public void OnFoot()
     {
         WaitLive();
-        F.Until(() => Player.ActiveSelf && Task.TruckTrigger!.ActiveSelf, 15f, "the intro to hand over");
+        F.Until(() => Player.ActiveSelf && Task.TruckTrigger!.ActiveSelf && !Intro.IsPlaying, 15f, "the intro to hand over");
     }
 
     public void PutPlayer(Vector3 feet)

@@ -211,3 +211,35 @@ public class TruckMissionTaskTests
         Assert.False(l.Ui.DriveBtn!.ActiveSelf);
     }
 }
+
+public class TouchMoveStickTests
+{
+    [Fact]
+    public void A_finger_on_the_walking_stick_walks_the_player_that_way_until_it_lifts()
+    {
+        using var l = new TruckLevel();
+        Platform.Input.InputSystem.Install(l.F.Engine, new Platform.Input.FakeInputBackend());
+        l.OnFoot();
+        Assert.True(l.Task.PlayerControls!.ActiveSelf);
+        var stick = l.Task.PlayerControls.GetComponentInChildren<Outbreak.Game.Combat.Player.TouchMoveStick>()!;
+        var start = l.Player.Transform.Position;
+        var forward = l.Player.Transform.Forward;
+
+        var press = new Vector2(100f, 100f);
+        stick.OnPointerDown(new PointerEventData { pointerId = 0, position = press, pressPosition = press });
+        stick.OnDrag(new PointerEventData { pointerId = 0, position = press + new Vector2(0f, 90f), pressPosition = press });
+        l.F.Seconds(1f);
+        var walked = l.Player.Transform.Position - start;
+        Assert.True(Vector3.Dot(walked, forward) > 2f, $"walked {walked}");
+
+        stick.OnPointerUp(new PointerEventData { pointerId = 0, position = press, pressPosition = press });
+        l.F.Seconds(0.5f);
+        var stopped = l.Player.Transform.Position;
+        l.F.Seconds(0.5f);
+        Assert.True(Vector3.Distance(stopped, l.Player.Transform.Position) < 0.05f);
+
+        // Driving puts the on-foot controls away.
+        l.Task.Drive();
+        Assert.False(l.Task.PlayerControls.ActiveSelf);
+    }
+}

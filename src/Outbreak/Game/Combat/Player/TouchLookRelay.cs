@@ -10,6 +10,7 @@ namespace Outbreak.Game.Combat.Player;
 /// start of every frame, after the UI has delivered its pointer events; without this, a finger's
 /// look would last no longer than the poll that produced it. After every poll (before any frame
 /// step) the relay puts each held value back, so every behaviour of the frame sees the finger.
+/// An on-screen stick's walk wish (<see cref="PlayerInputState.move"/>) is kept the same way.
 /// </summary>
 public sealed class TouchLookRelay : IFrameHook
 {
@@ -18,6 +19,7 @@ public sealed class TouchLookRelay : IFrameHook
         public object Owner;
         public PlayerInputState Inputs;
         public Vector2 Look;
+        public bool IsMove;
     }
 
     private readonly List<Hold> _holds = new(2);
@@ -39,26 +41,45 @@ public sealed class TouchLookRelay : IFrameHook
     public int HoldCount => _holds.Count;
 
     /// <summary>Writes <paramref name="look"/> now and keeps it written until <see cref="Release"/>.</summary>
-    public void Set(object owner, PlayerInputState inputs, Vector2 look)
+    public void Set(object owner, PlayerInputState inputs, Vector2 look) => Keep(owner, inputs, look, isMove: false);
+
+    /// <summary>Writes a stick's <paramref name="move"/> now and keeps it written until <see cref="Release"/>.</summary>
+    public void SetMove(object owner, PlayerInputState inputs, Vector2 move) => Keep(owner, inputs, move, isMove: true);
+
+    private void Keep(object owner, PlayerInputState inputs, Vector2 value, bool isMove)
     {
-        inputs.look = look;
+        Write(inputs, value, isMove);
+        var hold = new Hold { Owner = owner, Inputs = inputs, Look = value, IsMove = isMove };
         for (var i = 0; i < _holds.Count; i++)
         {
             if (!ReferenceEquals(_holds[i].Owner, owner)) continue;
-            _holds[i] = new Hold { Owner = owner, Inputs = inputs, Look = look };
+            _holds[i] = hold;
             return;
         }
-        _holds.Add(new Hold { Owner = owner, Inputs = inputs, Look = look });
+        _holds.Add(hold);
     }
 
-    /// <summary>Stops holding the owner's value; with <paramref name="zeroLook"/> the look input goes to zero at once.</summary>
+    private static void Write(PlayerInputState inputs, Vector2 value, bool isMove)
+    {
+        if (isMove)
+        {
+            inputs.move = value;
+            inputs.analogMovement = true;
+        }
+        else
+        {
+            inputs.look = value;
+        }
+    }
+
+    /// <summary>Stops holding the owner's value; with <paramref name="zeroLook"/> that input goes to zero at once.</summary>
     public void Release(object owner, bool zeroLook = true)
     {
         for (var i = _holds.Count - 1; i >= 0; i--)
         {
             if (!ReferenceEquals(_holds[i].Owner, owner)) continue;
             var inputs = _holds[i].Inputs;
-            if (zeroLook && inputs.IsAlive) inputs.look = Vector2.Zero;
+            if (zeroLook && inputs.IsAlive) Write(inputs, Vector2.Zero, _holds[i].IsMove);
             _holds.RemoveAt(i);
         }
     }
@@ -73,7 +94,7 @@ public sealed class TouchLookRelay : IFrameHook
                 _holds.RemoveAt(i);
                 continue;
             }
-            h.Inputs.look = h.Look;
+            Write(h.Inputs, h.Look, h.IsMove);
         }
     }
 }
