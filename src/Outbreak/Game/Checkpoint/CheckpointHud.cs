@@ -11,11 +11,13 @@ namespace Outbreak.Game.Checkpoint;
 /// The survivor task's controls on the HUD, wired to the task: the counter under the objective, the
 /// call, pick-up, drop, scan and decide buttons low in the middle and on the right, the two scan
 /// icons over the crosshair, and the modal action panel with the three choices. Every button has
-/// a key: C calls, E picks up, G drops, F scans, X decides, 1 / 2 / 3 choose.
+/// a key. Calling, picking up and scanning are the one interact key (E, pad X): they never
+/// stand for different things at the same moment. X decides, 1 / 2 / 3 choose, G drops.
 /// </summary>
 public sealed class CheckpointHud
 {
-    public const Key CallKey = Key.C, PickKey = DesktopControls.Interact, DropKey = Key.G, ScanKey = Key.F, DecideKey = Key.X;
+    public const Key CallKey = DesktopControls.Interact, PickKey = DesktopControls.Interact, ScanKey = DesktopControls.Interact;
+    public const Key DropKey = Key.G, DecideKey = Key.X;
     public const Key QuarantineKey = Key.Digit1, MedicalKey = Key.Digit2, DeathKey = Key.Digit3;
 
     public static readonly Color FeverTint = new(1f, 0.45f, 0.15f);
@@ -48,11 +50,11 @@ public sealed class CheckpointHud
 
         // Low in the middle, where the eye rests below the crosshair: the one thing to do next.
         var call = Button(hud, "CallPersonBtn", "CALL NEXT", UIAnchor.Bottom, new Vector2(0, 150), new Vector2(280, 72), Accent,
-            static () => { }, CallKey, SpriteShape.ArrowRight, GamepadButton.X);
+            static () => { }, CallKey, SpriteShape.ArrowRight, DesktopControls.PadInteract);
         var pick = Button(hud, "PickBtn", "PICK UP", UIAnchor.Bottom, new Vector2(0, 60), new Vector2(240, 72), Accent,
             pickup.Pick, PickKey, SpriteShape.Hand, DesktopControls.PadInteract);
         var scan = Button(hud, "ScanBtn", "SCAN", UIAnchor.BottomRight, new Vector2(-70, 60), new Vector2(190, 90), Calm,
-            scanner.Scan, ScanKey, SpriteShape.Eye, GamepadButton.RightShoulder);
+            scanner.Scan, ScanKey, SpriteShape.Eye, DesktopControls.PadInteract);
         var drop = Button(hud, "DropBtn", "DROP", UIAnchor.BottomRight, new Vector2(-70, 170), new Vector2(150, 56), Neutral,
             pickup.Drop, DropKey, SpriteShape.ArrowDown, GamepadButton.B);
         var decide = Button(hud, "ActionBtn", "DECIDE", UIAnchor.BottomRight, new Vector2(-70, 60), new Vector2(220, 90), Accent,

@@ -195,6 +195,9 @@ public sealed partial class CheckpointSetup
         guard.player = player;
         guard.voiceSource = voice;
         guard.voiceLines = [.. GameSounds.GuardLines];
+        // A step wider than the usual 4 m: the guards flank the booth, and a player scanning from
+        // the call zone stands a little over four metres from each.
+        guard.detectDistance = 5f;
         return guard;
     }
 
