@@ -47,6 +47,7 @@ public static class ReportCharts
             plot.Legend.ManualItems.Add(new LegendItem { LabelText = series.Label, FillColor = colour });
         }
         TimeTicks(plot, d);
+        Counts(plot.Axes.Left);
         plot.Axes.Margins(bottom: 0);
         ShowLegend(plot);
         return Png(plot);
@@ -97,6 +98,7 @@ public static class ReportCharts
         };
         StackedHorizontal(plot, rows.Select(r => r.Placeholder).ToList(), parts.Select(p => (p.Label, p.Colour, rows.Select(r => (double)p.Count(r)).ToList())).ToList());
         plot.XLabel("requests");
+        Counts(plot.Axes.Bottom);
         return Png(plot, HeightFor(rows.Count));
     }
 
@@ -130,7 +132,9 @@ public static class ReportCharts
             plot.Legend.ManualItems.Add(new LegendItem { LabelText = parts[k].Label, FillColor = parts[k].Colour });
         }
         CategoryTicks(plot.Axes.Bottom, rows.Select(r => r.Task).ToList());
+        Counts(plot.Axes.Left);
         plot.Axes.Margins(bottom: 0, top: 0.15);
+        Slots(plot, rows.Count);
         ShowLegend(plot);
         return Png(plot);
     }
@@ -156,6 +160,7 @@ public static class ReportCharts
             plot.Add.Bars(bars).ValueLabelStyle.FontSize = 12;
             CategoryTicks(plot.Axes.Bottom, d.Sessions.Select(s => $"#{s.Number}\n{s.Start:MM-dd HH:mm}").ToList());
             plot.Axes.Margins(bottom: 0, top: 0.15);
+            Slots(plot, d.Sessions.Count);
         }
         else
         {
@@ -174,6 +179,7 @@ public static class ReportCharts
             }).ToList();
             plot.Add.Bars(bars);
             plot.XLabel("minutes");
+            Counts(plot.Axes.Left);
             plot.Axes.Margins(bottom: 0);
         }
         return Png(plot);
@@ -240,6 +246,16 @@ public static class ReportCharts
             LabelFormatter = t => t.ToString(oneDay ? "HH:mm" : "MM-dd HH:mm", System.Globalization.CultureInfo.InvariantCulture),
         };
         plot.XLabel(oneDay ? $"UTC, {d.Read.From:yyyy-MM-dd}" : "UTC", 13);
+    }
+
+    // Counts have no fractions, so neither do their ticks.
+    private static void Counts(IAxis axis) =>
+        axis.TickGenerator = new ScottPlot.TickGenerators.NumericAutomatic { IntegerTicksOnly = true };
+
+    // Room for at least four categories, so that one or two do not turn into wide slabs.
+    private static void Slots(Plot plot, int categories)
+    {
+        if (categories < 4) plot.Axes.SetLimitsX(-0.6, 3.6);
     }
 
     private static void CategoryTicks(IAxis axis, IReadOnlyList<string> labels)

@@ -54,85 +54,46 @@ public static class ReportPage
         if (r.From is { } from && r.To is { } to)
             h.Append(CultureInfo.InvariantCulture, $"<tr><th>Time span</th><td class=\"n\">{from:yyyy-MM-dd HH:mm:ss} to {to:yyyy-MM-dd HH:mm:ss} UTC</td></tr>\n");
         h.Append("</table>\n");
-        if (r.Services.Count > 0)
-        {
-            h.Append("<table><tr><th>Service</th><th class=\"n\">Events</th></tr>\n");
-            foreach (var s in r.Services) h.Append(CultureInfo.InvariantCulture, $"<tr><td>{E(s.Service)}</td><td class=\"n\">{s.Lines}</td></tr>\n");
-            h.Append("</table>\n");
-        }
+        if (r.Services.Count > 0) Table(h, ["Service", "#Events"], r.Services.Select(s => Cells(null, s.Service, s.Lines)));
     }
 
     private static void Adverts(StringBuilder h, ReportData d)
     {
-        h.Append("<h2>Paid impressions and revenue</h2>\n");
-        if (d.Ads.Count == 0)
-        {
-            h.Append("<p data-figure=\"impressions\">No paid impression in the log.</p>\n");
-            return;
-        }
+        if (!Section(h, "Paid impressions and revenue", d.Ads.Count, "impressions", "No paid impression in the log.")) return;
         h.Append(CultureInfo.InvariantCulture, $"<p>{d.Ads.Sum(a => a.Impressions)} paid impressions, <span data-figure=\"revenue\">{Usd(d.Ads.Sum(a => a.Revenue))}</span> in all.</p>\n");
-        h.Append("<table><tr><th>Format</th><th>Network</th><th class=\"n\">Impressions</th><th class=\"n\">Revenue</th><th class=\"n\">eCPM</th></tr>\n");
-        foreach (var a in d.Ads)
-            h.Append(CultureInfo.InvariantCulture,
-                $"<tr data-ad=\"{E(a.Label)}\"><td>{E(a.Format)}</td><td>{E(a.Network)}</td><td class=\"n\">{a.Impressions}</td><td class=\"n\">{Usd(a.Revenue)}</td><td class=\"n\">{Usd(a.Impressions == 0 ? 0 : a.Revenue / a.Impressions * 1000)}</td></tr>\n");
-        h.Append("</table>\n");
-        if (d.AdBuckets.Count > 0)
-        {
-            Image(h, "Paid impressions over time", ReportCharts.Impressions(d));
-            Image(h, "Revenue over time", ReportCharts.Revenue(d));
-        }
+        Table(h, ["Format", "Network", "#Impressions", "#Revenue", "#eCPM"], d.Ads.Select(a =>
+            Cells($"data-ad=\"{E(a.Label)}\"", a.Format, a.Network, a.Impressions, Usd(a.Revenue), Usd(a.Impressions == 0 ? 0 : a.Revenue / a.Impressions * 1000))));
+        if (d.AdBuckets.Count == 0) return;
+        Image(h, "Paid impressions over time", ReportCharts.Impressions(d));
+        Image(h, "Revenue over time", ReportCharts.Revenue(d));
     }
 
     private static void Requests(StringBuilder h, ReportData d)
     {
-        h.Append("<h2>Advert requests per placeholder</h2>\n");
-        if (d.Requests.Count == 0)
-        {
-            h.Append("<p data-figure=\"requests\">No advert request in the log.</p>\n");
-            return;
-        }
+        if (!Section(h, "Advert requests per placeholder", d.Requests.Count, "requests", "No advert request in the log.")) return;
         Image(h, "Advert requests per placeholder", ReportCharts.Requests(d));
-        h.Append("<table><tr><th>Placeholder</th><th class=\"n\">Requests</th><th class=\"n\">Shown</th><th class=\"n\">Refused</th><th class=\"n\">No advert ready</th><th class=\"n\">Failed to show</th></tr>\n");
-        foreach (var r in d.Requests)
-            h.Append(CultureInfo.InvariantCulture,
-                $"<tr data-placeholder=\"{E(r.Placeholder)}\"><td>{E(r.Placeholder)}</td><td class=\"n\">{r.Total}</td><td class=\"n\">{r.Shown}</td><td class=\"n\">{r.Refused}</td><td class=\"n\">{r.NotReady}</td><td class=\"n\">{r.Failed}</td></tr>\n");
-        h.Append("</table>\n");
+        Table(h, ["Placeholder", "#Requests", "#Shown", "#Refused", "#No advert ready", "#Failed to show"], d.Requests.Select(r =>
+            Cells($"data-placeholder=\"{E(r.Placeholder)}\"", r.Placeholder, r.Total, r.Shown, r.Refused, r.NotReady, r.Failed)));
         if (d.Refusals.Count == 0) return;
-        h.Append("<h3>Why not</h3>\n<table><tr><th>Placeholder</th><th>Outcome</th><th>Reason</th><th class=\"n\">Times</th></tr>\n");
-        foreach (var r in d.Refusals)
-            h.Append(CultureInfo.InvariantCulture, $"<tr data-reason><td>{E(r.Placeholder)}</td><td>{E(r.Verdict)}</td><td>{E(r.Reason)}</td><td class=\"n\">{r.Count}</td></tr>\n");
-        h.Append("</table>\n");
+        h.Append("<h3>Why not</h3>\n");
+        Table(h, ["Placeholder", "Outcome", "Reason", "#Times"], d.Refusals.Select(r => Cells(null, r.Placeholder, r.Verdict, r.Reason, r.Count)));
     }
 
     private static void Levels(StringBuilder h, ReportData d)
     {
-        h.Append("<h2>Level progression per task</h2>\n");
-        if (d.Tasks.Count == 0)
-        {
-            h.Append("<p data-figure=\"tasks\">No level progression in the log.</p>\n");
-            return;
-        }
+        if (!Section(h, "Level progression per task", d.Tasks.Count, "tasks", "No level progression in the log.")) return;
         Image(h, "Level progression per task", ReportCharts.Tasks(d));
-        h.Append("<table><tr><th>Task</th><th class=\"n\">Started</th><th class=\"n\">Completed</th><th class=\"n\">Failed</th><th class=\"n\">Skipped</th><th class=\"n\">Completed per start</th></tr>\n");
-        foreach (var t in d.Tasks)
-            h.Append(CultureInfo.InvariantCulture,
-                $"<tr data-task=\"{E(t.Task)}\"><td>{E(t.Task)}</td><td class=\"n\">{t.Starts}</td><td class=\"n\">{t.Completions}</td><td class=\"n\">{t.Failures}</td><td class=\"n\">{t.Skips}</td><td class=\"n\">{(t.Starts == 0 ? "–" : (t.Completions / (double)t.Starts).ToString("P0", CultureInfo.InvariantCulture))}</td></tr>\n");
-        h.Append("</table>\n");
+        Table(h, ["Task", "#Started", "#Completed", "#Failed", "#Skipped", "#Completed per start"], d.Tasks.Select(t =>
+            Cells($"data-task=\"{E(t.Task)}\"", t.Task, t.Starts, t.Completions, t.Failures, t.Skips,
+                t.Starts == 0 ? "–" : (t.Completions / (double)t.Starts).ToString("P0", CultureInfo.InvariantCulture))));
         if (d.FailReasons.Count == 0) return;
-        h.Append("<h3>Why tasks were failed</h3>\n<table><tr><th>Task</th><th>Reason</th><th class=\"n\">Times</th></tr>\n");
-        foreach (var f in d.FailReasons)
-            h.Append(CultureInfo.InvariantCulture, $"<tr><td>{E(f.Task)}</td><td>{E(f.Reason)}</td><td class=\"n\">{f.Count}</td></tr>\n");
-        h.Append("</table>\n");
+        h.Append("<h3>Why tasks were failed</h3>\n");
+        Table(h, ["Task", "Reason", "#Times"], d.FailReasons.Select(f => Cells(null, f.Task, f.Reason, f.Count)));
     }
 
     private static void Sessions(StringBuilder h, ReportData d)
     {
-        h.Append("<h2>Sessions</h2>\n");
-        if (d.Sessions.Count == 0)
-        {
-            h.Append("<p data-figure=\"sessions\">No event with a readable time, so no session.</p>\n");
-            return;
-        }
+        if (!Section(h, "Sessions", d.Sessions.Count, "sessions", "No event with a readable time, so no session.")) return;
         var seconds = d.Sessions.Select(s => s.Seconds).Order().ToList();
         var median = seconds.Count % 2 == 1 ? seconds[seconds.Count / 2] : (seconds[seconds.Count / 2 - 1] + seconds[seconds.Count / 2]) / 2;
         h.Append(CultureInfo.InvariantCulture,
@@ -140,6 +101,38 @@ public static class ReportPage
         h.Append(CultureInfo.InvariantCulture,
             $"<p class=\"note\">A session is the events that share a <code>session</code> field, or else a run of events that starts at a <code>session_start</code> event or after {ReportQueries.SessionGap.TotalMinutes:0} minutes without one.</p>\n");
         Image(h, "Session lengths", ReportCharts.Sessions(d));
+    }
+
+    /// <summary>Writes the section's heading; with nothing to show, says so and answers false.</summary>
+    private static bool Section(StringBuilder h, string title, int rows, string figure, string none)
+    {
+        h.Append(CultureInfo.InvariantCulture, $"<h2>{title}</h2>\n");
+        if (rows > 0) return true;
+        h.Append(CultureInfo.InvariantCulture, $"<p data-figure=\"{figure}\">{none}</p>\n");
+        return false;
+    }
+
+    private static (string? Attributes, object[] Cells) Cells(string? attributes, params object[] cells) => (attributes, cells);
+
+    // A header that starts with '#' marks a column of figures, set right-aligned.
+    private static void Table(StringBuilder h, string[] headers, IEnumerable<(string? Attributes, object[] Cells)> rows)
+    {
+        var figures = headers.Select(c => c.StartsWith('#')).ToArray();
+        h.Append("<table><tr>");
+        for (var i = 0; i < headers.Length; i++)
+            h.Append(figures[i] ? $"<th class=\"n\">{E(headers[i][1..])}</th>" : $"<th>{E(headers[i])}</th>");
+        h.Append("</tr>\n");
+        foreach (var (attributes, cells) in rows)
+        {
+            h.Append(attributes == null ? "<tr>" : $"<tr {attributes}>");
+            for (var i = 0; i < cells.Length; i++)
+            {
+                var text = E(Convert.ToString(cells[i], CultureInfo.InvariantCulture) ?? "");
+                h.Append(figures[i] ? $"<td class=\"n\">{text}</td>" : $"<td>{text}</td>");
+            }
+            h.Append("</tr>\n");
+        }
+        h.Append("</table>\n");
     }
 
     private static void Row(StringBuilder h, string figure, string label, long value) =>
