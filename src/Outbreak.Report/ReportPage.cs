@@ -72,8 +72,8 @@ public static class ReportPage
     {
         if (!Section(h, "Advert requests per placeholder", d.Requests.Count, "requests", "No advert request in the log.")) return;
         Image(h, "Advert requests per placeholder", ReportCharts.Requests(d));
-        Table(h, ["Placeholder", "#Requests", "#Shown", "#Refused", "#No advert ready", "#Failed to show"], d.Requests.Select(r =>
-            Cells($"data-placeholder=\"{E(r.Placeholder)}\"", r.Placeholder, r.Total, r.Shown, r.Refused, r.NotReady, r.Failed)));
+        Table(h, ["Placeholder", "#Requests", "#Shown", "#Refused", "#No advert ready", "#Failed to show", "#Shown per request"], d.Requests.Select(r =>
+            Cells($"data-placeholder=\"{E(r.Placeholder)}\"", r.Placeholder, r.Total, r.Shown, r.Refused, r.NotReady, r.Failed, Share(r.Shown, r.Total))));
         if (d.Refusals.Count == 0) return;
         h.Append("<h3>Why not</h3>\n");
         Table(h, ["Placeholder", "Outcome", "Reason", "#Times"], d.Refusals.Select(r => Cells(null, r.Placeholder, r.Verdict, r.Reason, r.Count)));
@@ -85,7 +85,7 @@ public static class ReportPage
         Image(h, "Level progression per task", ReportCharts.Tasks(d));
         Table(h, ["Task", "#Started", "#Completed", "#Failed", "#Skipped", "#Completed per start"], d.Tasks.Select(t =>
             Cells($"data-task=\"{E(t.Task)}\"", t.Task, t.Starts, t.Completions, t.Failures, t.Skips,
-                t.Starts == 0 ? "–" : (t.Completions / (double)t.Starts).ToString("P0", CultureInfo.InvariantCulture))));
+                Share(t.Completions, t.Starts))));
         if (d.FailReasons.Count == 0) return;
         h.Append("<h3>Why tasks were failed</h3>\n");
         Table(h, ["Task", "Reason", "#Times"], d.FailReasons.Select(f => Cells(null, f.Task, f.Reason, f.Count)));
@@ -140,6 +140,9 @@ public static class ReportPage
 
     private static void Image(StringBuilder h, string alt, byte[] png) =>
         h.Append(CultureInfo.InvariantCulture, $"<img alt=\"{E(alt)}\" src=\"data:image/png;base64,{Convert.ToBase64String(png)}\">\n");
+
+    private static string Share(long part, long whole) =>
+        whole == 0 ? "–" : (part / (double)whole).ToString("P0", CultureInfo.InvariantCulture);
 
     private static string Usd(double v) => v.ToString(v != 0 && Math.Abs(v) < 0.01 ? "$0.0000" : "$0.00", CultureInfo.InvariantCulture);
 

@@ -198,7 +198,9 @@ public static class ReportQueries
         long no = 0;
         // The reader turns bytes that are not UTF-8 (a line cut off mid-character) into U+FFFD,
         // which leaves that line malformed instead of stopping the read.
-        foreach (var line in File.ReadLines(path))
+        // The game may be appending to the log while it is read; its last line may be cut short.
+        using var reader = new StreamReader(new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete));
+        while (reader.ReadLine() is { } line)
         {
             no++;
             if (string.IsNullOrWhiteSpace(line)) continue;

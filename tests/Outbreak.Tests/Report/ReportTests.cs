@@ -85,9 +85,9 @@ public sealed class ReportTests : IDisposable
         Assert.Contains("<td>Task 2</td><td>OutOfHealth</td><td class=\"n\">1</td>", html);
 
         // Requests, shown, refused, not ready, failed; and the reasons as written.
-        Assert.Equal(["LevelComplete", "1", "1", "0", "0", "0"], RowCells(html, "data-placeholder", "LevelComplete"));
-        Assert.Equal(["LevelFailed", "1", "0", "1", "0", "0"], RowCells(html, "data-placeholder", "LevelFailed"));
-        Assert.Equal(["SkipLevel", "2", "0", "0", "1", "1"], RowCells(html, "data-placeholder", "SkipLevel"));
+        Assert.Equal(["LevelComplete", "1", "1", "0", "0", "0", "100 %"], RowCells(html, "data-placeholder", "LevelComplete"));
+        Assert.Equal(["LevelFailed", "1", "0", "1", "0", "0", "0 %"], RowCells(html, "data-placeholder", "LevelFailed"));
+        Assert.Equal(["SkipLevel", "2", "0", "0", "1", "1", "0 %"], RowCells(html, "data-placeholder", "SkipLevel"));
         Assert.Contains("<td>refused: 12.4 s since the last advert, interval 30 s</td>", html);
         Assert.Contains("<td>No fill</td>", html);
         Assert.Contains("<td>no advert was ready</td>", html);
