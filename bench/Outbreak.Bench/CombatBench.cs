@@ -9,21 +9,37 @@ using Outbreak.Scenes.Environment;
 namespace Outbreak.Bench;
 
 /// <summary>
-/// Frame cost of a horde: 200 dressed zombies with bodies, agents and animation chasing the player over
+/// Frame cost of a horde: dressed zombies with bodies, agents and animation chasing the player over
 /// the checkpoint level, headless. The player walks a loop across the field so the chase never
-/// settles into a standing crowd.
+/// settles into a standing crowd. The usual run is 200 zombies; crowds of 200 to 1,600 show how the
+/// cost grows with the horde.
 /// </summary>
 public static class CombatBench
 {
     private const int Zombies = 200;
     private const float Dt = 1f / 60f;
+    private static readonly int[] Crowds = [200, 400, 800, 1600];
 
     public static void Run()
+    {
+        var usual = Chase(Zombies, warmFrames: 1800, frames: 3000);
+        foreach (var n in Crowds)
+        {
+            var crowd = Chase(n, warmFrames: 600, frames: 600);
+            Console.WriteLine($"combat_zombies={n} p50_ms={crowd.P50:F4} p99_ms={crowd.P99:F4} alloc_bytes_per_frame={crowd.AllocPerFrame:F1}");
+        }
+        Console.WriteLine($"zombies={Zombies} within_12m_of_player={usual.Chasing} frames={usual.Frames}");
+        Console.WriteLine($"combat_frame_ms={usual.MeanMs:F4} alloc_bytes_per_frame={usual.AllocPerFrame:F1}");
+    }
+
+    private readonly record struct Result(int Frames, int Chasing, double MeanMs, double P50, double P99, double AllocPerFrame);
+
+    private static Result Chase(int zombies, int warmFrames, int frames)
     {
         using var engine = new Engine(new EngineOptions { Headless = true });
         PhysicsWorld.Install(engine, deterministic: true);
         CheckpointEnvironment.Build(engine);
-        ZombieAI.random = new Random(5);
+        SeedRandom(engine);
 
         var player = new GameObject("Player") { Tag = "Player" };
         var field = LevelLayout.ZombieField;
@@ -32,7 +48,7 @@ public static class CombatBench
 
         var horde = new GameObject("Horde");
         var rng = new Random(3);
-        for (var i = 0; i < Zombies; i++)
+        for (var i = 0; i < zombies; i++)
         {
             var at = new Vector3(
                 field.Min.X + 1f + (float)rng.NextDouble() * (field.Size.X - 2f), 0f,
@@ -52,29 +68,32 @@ public static class CombatBench
             engine.Step(Dt);
         }
 
-        // Thirty seconds of chase first: the crowd forms and the path queue and pools reach their working size.
-        for (var i = 0; i < 1800; i++) Frame();
+        // Chase first: the crowd forms and the path queue and pools reach their working size.
+        for (var i = 0; i < warmFrames; i++) Frame();
 
-        const int frames = 3000;
+        var times = new double[frames];
         GC.Collect();
         var allocBefore = GC.GetAllocatedBytesForCurrentThread();
-        var sw = Stopwatch.StartNew();
-        for (var i = 0; i < frames; i++) Frame();
-        sw.Stop();
+        var total = Stopwatch.StartNew();
+        for (var i = 0; i < frames; i++)
+        {
+            var start = Stopwatch.GetTimestamp();
+            Frame();
+            times[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        }
+        total.Stop();
         var alloc = GC.GetAllocatedBytesForCurrentThread() - allocBefore;
 
         var chasing = 0;
-        foreach (var ai in EnumerateAi(horde)) if (Vector3.Distance(ai.Transform.Position, player.Transform.Position) < 12f) chasing++;
-        Console.WriteLine($"zombies={Zombies} within_12m_of_player={chasing} frames={frames}");
-        Console.WriteLine($"combat_frame_ms={sw.Elapsed.TotalMilliseconds / frames:F4} alloc_bytes_per_frame={(double)alloc / frames:F1}");
-    }
-
-    private static IEnumerable<ZombieAI> EnumerateAi(GameObject horde)
-    {
         for (var i = 0; i < horde.Transform.ChildCount; i++)
         {
             var ai = horde.Transform.GetChild(i).GameObject.GetComponent<ZombieAI>();
-            if (ai != null) yield return ai;
+            if (ai != null && Vector3.Distance(ai.Transform.Position, player.Transform.Position) < 12f) chasing++;
         }
+        Array.Sort(times);
+        return new Result(frames, chasing, total.Elapsed.TotalMilliseconds / frames,
+            times[frames / 2], times[Math.Min(frames - 1, (int)(frames * 0.99))], (double)alloc / frames);
     }
+
+    private static void SeedRandom(Engine engine) => ZombieAI.random = new Random(5);
 }

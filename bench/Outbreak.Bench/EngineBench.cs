@@ -64,5 +64,25 @@ public static class EngineBench
         var us = sw.Elapsed.TotalMicroseconds / frames;
         Console.WriteLine($"behaviours=1000 routines=500 frames={frames}");
         Console.WriteLine($"engine_frame_us={us:F1} alloc_bytes_per_frame={alloc / (double)frames:F0}");
+        Console.WriteLine($"create_10k_ms={Median(() => CreateMs(10_000)):F1} create_100k_ms={CreateMs(100_000):F1}");
+    }
+
+    /// <summary>Milliseconds to create <paramref name="count"/> root objects with a behaviour each, in a fresh engine.</summary>
+    private static double CreateMs(int count)
+    {
+        using var engine = new Engine(new EngineOptions());
+        var names = new string[count];
+        for (var i = 0; i < count; i++) names[i] = "Mover" + i;
+        var sw = Stopwatch.StartNew();
+        for (var i = 0; i < count; i++) new GameObject(names[i]).AddComponent<Mover>();
+        sw.Stop();
+        return sw.Elapsed.TotalMilliseconds;
+    }
+
+    private static double Median(Func<double> run)
+    {
+        var runs = new[] { run(), run(), run() };
+        Array.Sort(runs);
+        return runs[1];
     }
 }

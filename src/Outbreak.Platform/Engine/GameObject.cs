@@ -21,6 +21,10 @@ public sealed partial class GameObject
         ActiveInHierarchy = ComputeActiveInHierarchy();
     }
 
+    // Where this object sits in its scene's lists, so leaving them costs nothing.
+    internal int ObjectSlot = -1;
+    internal int RootSlot = -1;
+
     public string Name { get; set; }
     public string Tag { get; set; } = "Untagged";
     public int Layer { get; set; }

@@ -3,8 +3,8 @@ namespace Outbreak.Platform.Engine;
 /// <summary>A set of scene objects loaded and unloaded together.</summary>
 public sealed class Scene
 {
-    private readonly List<GameObject> _objects = new();
-    private readonly List<GameObject> _roots = new();
+    private readonly SceneObjectList _objects = new(roots: false);
+    private readonly SceneObjectList _roots = new(roots: true);
 
     internal Scene(string name, int buildIndex)
     {
@@ -20,14 +20,14 @@ public sealed class Scene
 
     public bool IsLoaded { get; internal set; }
     public IReadOnlyList<GameObject> RootObjects => _roots;
-    internal List<GameObject> Objects => _objects;
+    internal SceneObjectList Objects => _objects;
 
     internal void Register(GameObject go) => _objects.Add(go);
     internal void Unregister(GameObject go) => _objects.Remove(go);
 
     internal void AddRoot(GameObject go)
     {
-        if (!_roots.Contains(go)) _roots.Add(go);
+        _roots.Add(go);
     }
 
     internal void RemoveRoot(GameObject go) => _roots.Remove(go);

@@ -26,7 +26,16 @@ public sealed class Transform
     public int SiblingIndex => Parent?._children.IndexOf(this) ?? -1;
 
     /// <summary>Changes whenever the world pose of this transform may have changed.</summary>
-    public int Version { get; private set; }
+    /// <remarks>
+    /// It moves on when the world pose is worked out again after a change, so reading it settles the
+    /// pose: a subtree is marked once however many writes reach it before the next read.
+    /// </remarks>
+    public int Version
+    {
+        get { Refresh(); return _version; }
+    }
+
+    private int _version;
 
     public string Name => GameObject.Name;
 
@@ -193,10 +202,12 @@ public sealed class Transform
 
     internal void DetachChildForDestroy(Transform child) => _children.Remove(child);
 
+    // A dirty transform's whole subtree is dirty already (a child cannot settle before its parent),
+    // so a write that finds this one dirty has nothing more to mark.
     private void Invalidate()
     {
+        if (_dirty) return;
         _dirty = true;
-        Version++;
         for (var i = 0; i < _children.Count; i++) _children[i].Invalidate();
     }
 
@@ -216,6 +227,7 @@ public sealed class Transform
             _worldRotation = Quaternion.Normalize(Parent.Rotation * _localRotation);
         }
         _dirty = false;
+        _version++;
     }
 
     public override string ToString() => Name;
