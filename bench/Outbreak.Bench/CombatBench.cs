@@ -95,5 +95,5 @@ public static class CombatBench
             times[frames / 2], times[Math.Min(frames - 1, (int)(frames * 0.99))], (double)alloc / frames);
     }
 
-    private static void SeedRandom(Engine engine) => ZombieAI.random = new Random(5);
+    private static void SeedRandom(Engine engine) => engine.SeedRandom(5);
 }

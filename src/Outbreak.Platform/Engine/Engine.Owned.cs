@@ -3,6 +3,13 @@ namespace Outbreak.Platform.Engine;
 public sealed partial class Engine
 {
     private static int _ownedKinds;
+    private Random? _random;
+
+    /// <summary>The run's one source of chance, from <see cref="EngineOptions.RandomSeed"/>.</summary>
+    public Random Random => _random ??= new Random(Options.RandomSeed);
+
+    /// <summary>Starts the random numbers again from <paramref name="seed"/>, so a test repeats a run.</summary>
+    public void SeedRandom(int seed) => _random = new Random(seed);
     private object?[] _owned = new object?[8];
 
     /// <summary>

@@ -5,6 +5,9 @@ public sealed class EngineOptions
     /// <summary>Folder of settings.json and log.txt; null keeps settings in memory and writes no log file.</summary>
     public string? DataDirectory { get; init; }
 
+    /// <summary>Seed of the engine's random numbers (<see cref="Engine.Random"/>); runs with the same seed repeat.</summary>
+    public int RandomSeed { get; init; } = 7193;
+
     /// <summary>Folder of settings.json when it differs from <see cref="DataDirectory"/>.</summary>
     public string? SettingsDirectory { get; init; }
 

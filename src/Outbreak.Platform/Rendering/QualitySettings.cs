@@ -11,52 +11,80 @@ public enum AnisotropicFiltering
 /// <summary>
 /// Cost-versus-looks switches read by the window renderer. The shadow figures beyond
 /// <see cref="shadows"/> are kept for the code that tunes quality; the renderer's shadows are
-/// soft blobs under people, switched by <see cref="shadows"/> alone.
+/// soft blobs under people, switched by <see cref="shadows"/> alone. Each engine has its own,
+/// starting from the defaults.
 /// </summary>
 public static class QualitySettings
 {
+    private static readonly Values Detached = new();
+
+    private static Values V => Engine.Engine.OwnedOr(Detached);
+
     /// <summary>Frames per second the window is held to; 0 or less runs uncapped.</summary>
-    public static int targetFrameRate = 60;
+    public static int targetFrameRate { get => V.targetFrameRate; set => V.targetFrameRate = value; }
 
     /// <summary>Wait for this many screen refreshes per frame; 0 lets <see cref="targetFrameRate"/> rule.</summary>
-    public static int vSyncCount;
+    public static int vSyncCount { get => V.vSyncCount; set => V.vSyncCount = value; }
 
     /// <summary>Blob shadows under people.</summary>
-    public static bool shadows = true;
+    public static bool shadows { get => V.shadows; set => V.shadows = value; }
 
-    public static int shadowResolution = 2;
-    public static float shadowDistance = 20f;
-    public static float shadowNearPlaneOffset = 0.5f;
-    public static int shadowCascades = 2;
+    public static int shadowResolution { get => V.shadowResolution; set => V.shadowResolution = value; }
+
+    public static float shadowDistance { get => V.shadowDistance; set => V.shadowDistance = value; }
+
+    public static float shadowNearPlaneOffset { get => V.shadowNearPlaneOffset; set => V.shadowNearPlaneOffset = value; }
+
+    public static int shadowCascades { get => V.shadowCascades; set => V.shadowCascades = value; }
 
     /// <summary>Mip levels dropped from every texture (0 = full detail).</summary>
-    public static int globalTextureMipmapLimit;
+    public static int globalTextureMipmapLimit { get => V.globalTextureMipmapLimit; set => V.globalTextureMipmapLimit = value; }
 
-    public static AnisotropicFiltering anisotropicFiltering = AnisotropicFiltering.Enable;
+    public static AnisotropicFiltering anisotropicFiltering { get => V.anisotropicFiltering; set => V.anisotropicFiltering = value; }
 
     /// <summary>MSAA samples wanted (0 = off); read when the window opens, ignored under software GL.</summary>
-    public static int antiAliasing;
+    public static int antiAliasing { get => V.antiAliasing; set => V.antiAliasing = value; }
 
     /// <summary>Scale of the 3D view's resolution (0.25..1), the rest upscaled; below 1 the view goes through an offscreen target.</summary>
-    public static float renderScale = 1f;
+    public static float renderScale { get => V.renderScale; set => V.renderScale = value; }
 
     /// <summary>Most point and spot lights shaded per frame (0..8), besides the strongest directional one.</summary>
-    public static int maxLights = 8;
+    public static int maxLights { get => V.maxLights; set => V.maxLights = value; }
 
-    /// <summary>Back to the defaults (tests and benches that want a clean slate).</summary>
-    public static void Reset()
+    /// <summary>Back to the defaults.</summary>
+    public static void Reset() => V.Reset();
+
+    internal sealed class Values
     {
-        targetFrameRate = 60;
-        vSyncCount = 0;
-        shadows = true;
-        shadowResolution = 2;
-        shadowDistance = 20f;
-        shadowNearPlaneOffset = 0.5f;
-        shadowCascades = 2;
-        globalTextureMipmapLimit = 0;
-        anisotropicFiltering = AnisotropicFiltering.Enable;
-        antiAliasing = 0;
-        renderScale = 1f;
-        maxLights = 8;
+        public int targetFrameRate;
+        public int vSyncCount;
+        public bool shadows;
+        public int shadowResolution;
+        public float shadowDistance;
+        public float shadowNearPlaneOffset;
+        public int shadowCascades;
+        public int globalTextureMipmapLimit;
+        public AnisotropicFiltering anisotropicFiltering;
+        public int antiAliasing;
+        public float renderScale;
+        public int maxLights;
+
+        public Values() => Reset();
+
+        public void Reset()
+        {
+            targetFrameRate = 60;
+            vSyncCount = default;
+            shadows = true;
+            shadowResolution = 2;
+            shadowDistance = 20f;
+            shadowNearPlaneOffset = 0.5f;
+            shadowCascades = 2;
+            globalTextureMipmapLimit = default;
+            anisotropicFiltering = AnisotropicFiltering.Enable;
+            antiAliasing = default;
+            renderScale = 1f;
+            maxLights = 8;
+        }
     }
 }

@@ -1,26 +1,41 @@
 namespace Outbreak.Platform.Rendering;
 
-/// <summary>The look of the world as a whole: fog, ambient light, sky. Shared by every engine in the process.</summary>
+/// <summary>The look of the world as a whole: fog, ambient light, sky. Each engine has its own, starting from the defaults.</summary>
 public static class RenderSettings
 {
-    public static bool fog = true;
-    public static Color fogColor = new(0.05f, 0.06f, 0.08f);
+    private static readonly Values Detached = new();
+
+    private static Values V => Engine.Engine.OwnedOr(Detached);
+
+    public static bool fog { get => V.Fog; set => V.Fog = value; }
+    public static Color fogColor { get => V.FogColor; set => V.FogColor = value; }
 
     /// <summary>Exponential fog: visibility falls as exp(-(density·distance)²).</summary>
-    public static float fogDensity = 0.02f;
+    public static float fogDensity { get => V.FogDensity; set => V.FogDensity = value; }
 
-    public static Color ambientColor = new(0.18f, 0.19f, 0.22f);
+    public static Color ambientColor { get => V.AmbientColor; set => V.AmbientColor = value; }
 
     /// <summary>The clear colour behind everything.</summary>
-    public static Color skyColor = new(0.04f, 0.05f, 0.08f);
+    public static Color skyColor { get => V.SkyColor; set => V.SkyColor = value; }
 
-    /// <summary>Back to the defaults (tests and scene loads that want a clean slate).</summary>
-    public static void Reset()
+    /// <summary>Back to the defaults (a scene that leaves wants a clean slate).</summary>
+    public static void Reset() => V.Reset();
+
+    internal sealed class Values
     {
-        fog = true;
-        fogColor = new Color(0.05f, 0.06f, 0.08f);
-        fogDensity = 0.02f;
-        ambientColor = new Color(0.18f, 0.19f, 0.22f);
-        skyColor = new Color(0.04f, 0.05f, 0.08f);
+        public bool Fog;
+        public Color FogColor, AmbientColor, SkyColor;
+        public float FogDensity;
+
+        public Values() => Reset();
+
+        public void Reset()
+        {
+            Fog = true;
+            FogColor = new Color(0.05f, 0.06f, 0.08f);
+            FogDensity = 0.02f;
+            AmbientColor = new Color(0.18f, 0.19f, 0.22f);
+            SkyColor = new Color(0.04f, 0.05f, 0.08f);
+        }
     }
 }

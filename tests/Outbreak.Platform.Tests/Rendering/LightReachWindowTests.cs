@@ -11,7 +11,7 @@ namespace Outbreak.Platform.Tests.Rendering;
 /// lamp near the end of a long turned wall or the corner of a wide ground must still light it.
 /// </summary>
 [Collection("Window")]
-public class LightReachWindowTests : IDisposable
+public class LightReachWindowTests
 {
     private readonly WindowFixture _window;
     private readonly ITestOutputHelper _out;
@@ -20,19 +20,23 @@ public class LightReachWindowTests : IDisposable
     {
         _window = window;
         _out = output;
-        RenderSettings.Reset();
+    }
+
+    // A new engine with this class's dim look: each engine starts from the default settings.
+    private static TestEngine DimEngine()
+    {
+        var t = new TestEngine();
         RenderSettings.ambientColor = new Color(0.02f, 0.02f, 0.02f);
         RenderSettings.skyColor = new Color(0.01f, 0.01f, 0.01f);
         RenderSettings.fogDensity = 0f;
+        return t;
     }
-
-    public void Dispose() => RenderSettings.Reset();
 
     [SkippableFact]
     public void Short_lamps_near_the_far_ends_of_big_surfaces_light_them()
     {
         _window.Require();
-        using var t = new TestEngine();
+        using var t = DimEngine();
         var eye = new GameObject("Main Camera") { Tag = "MainCamera" };
         eye.Transform.Position = new Vector3(0f, 2f, -8f);
         eye.Transform.LookAt(new Vector3(0f, 1f, 2f));

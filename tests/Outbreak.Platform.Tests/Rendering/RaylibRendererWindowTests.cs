@@ -7,7 +7,7 @@ using Xunit.Abstractions;
 namespace Outbreak.Platform.Tests.Rendering;
 
 [Collection("Window")]
-public class RaylibRendererWindowTests : IDisposable
+public class RaylibRendererWindowTests
 {
     private readonly WindowFixture _window;
     private readonly ITestOutputHelper _out;
@@ -16,14 +16,7 @@ public class RaylibRendererWindowTests : IDisposable
     {
         _window = window;
         _out = output;
-        RenderSettings.Reset();
-        RenderSettings.ambientColor = new Color(0.05f, 0.05f, 0.05f);
-        RenderSettings.skyColor = new Color(0.02f, 0.02f, 0.03f);
-        RenderSettings.fogColor = new Color(0.02f, 0.02f, 0.03f);
-        RenderSettings.fogDensity = 0.01f;
     }
-
-    public void Dispose() => RenderSettings.Reset();
 
     private static Camera Eye(Vector3 at, Vector3 lookAt)
     {
@@ -64,11 +57,22 @@ public class RaylibRendererWindowTests : IDisposable
         return new Pixels(path);
     }
 
+    // A new engine with this class's dim look: each engine starts from the default settings.
+    private static TestEngine DimEngine()
+    {
+        var t = new TestEngine();
+        RenderSettings.ambientColor = new Color(0.05f, 0.05f, 0.05f);
+        RenderSettings.skyColor = new Color(0.02f, 0.02f, 0.03f);
+        RenderSettings.fogColor = new Color(0.02f, 0.02f, 0.03f);
+        RenderSettings.fogDensity = 0.01f;
+        return t;
+    }
+
     [SkippableFact]
     public void A_lit_scene_fills_the_screen_with_shading_and_right_is_on_the_right()
     {
         _window.Require();
-        using var t = new TestEngine();
+        using var t = DimEngine();
         Eye(new Vector3(0, 2, -6), new Vector3(0, 0.8f, 0));
         Box("Ground", Vector3.Zero, new Vector3(30, 1, 30), new Color(0.5f, 0.5f, 0.5f), PrimitiveShape.Plane);
         Box("Crate", new Vector3(0, 0.6f, 0), new Vector3(1.2f, 1.2f, 1.2f), Color.white);
@@ -95,7 +99,7 @@ public class RaylibRendererWindowTests : IDisposable
     public void A_spot_light_lights_a_pool_inside_its_cone_only()
     {
         _window.Require();
-        using var t = new TestEngine();
+        using var t = DimEngine();
         Eye(new Vector3(0, 6, -8), new Vector3(0, 0, 2));
         Box("Ground", Vector3.Zero, new Vector3(60, 1, 60), new Color(0.7f, 0.7f, 0.7f), PrimitiveShape.Plane);
         var spot = Lamp(new Vector3(0, 6, 2), Color.white, 3f, 20f);
@@ -114,7 +118,7 @@ public class RaylibRendererWindowTests : IDisposable
     public void Fog_pulls_far_things_to_the_fog_colour_and_hiding_a_renderer_removes_it()
     {
         _window.Require();
-        using var t = new TestEngine();
+        using var t = DimEngine();
         RenderSettings.fogDensity = 0.03f;
         RenderSettings.fogColor = new Color(0.3f, 0.3f, 0.6f);
         RenderSettings.skyColor = RenderSettings.fogColor;
@@ -143,7 +147,7 @@ public class RaylibRendererWindowTests : IDisposable
     public void A_particle_burst_and_an_outline_show_up_where_they_are()
     {
         _window.Require();
-        using var t = new TestEngine();
+        using var t = DimEngine();
         Eye(new Vector3(0, 1, -5), new Vector3(0, 1, 0));
         var crate = Box("Crate", new Vector3(-1.5f, 1, 0), Vector3.One, new Color(0.3f, 0.3f, 0.3f));
         var outline = crate.GameObject.AddComponent<Outline>();
@@ -188,7 +192,7 @@ public class RaylibRendererWindowTests : IDisposable
     public void A_resolution_request_resizes_the_window_and_the_next_frame_follows()
     {
         _window.Require();
-        using var t = new TestEngine();
+        using var t = DimEngine();
         Eye(new Vector3(0, 1, -4), new Vector3(0, 1, 0));
         Box("Crate", new Vector3(0, 1, 0), Vector3.One, Color.white);
         try
@@ -210,7 +214,7 @@ public class RaylibRendererWindowTests : IDisposable
     public void Night_vision_turns_the_view_green_grainy_and_dark_at_the_edges()
     {
         _window.Require();
-        using var t = new TestEngine();
+        using var t = DimEngine();
         RenderSettings.ambientColor = new Color(0.3f, 0.3f, 0.3f);
         var cam = Eye(new Vector3(0, 1.5f, -6), new Vector3(0, 1, 0));
         Box("Ground", Vector3.Zero, new Vector3(30, 1, 30), new Color(0.4f, 0.35f, 0.3f), PrimitiveShape.Plane);

@@ -26,11 +26,9 @@ public class UITextOutlineWindowTests
     public void An_outlined_text_has_a_dark_rim_all_round_drawn_in_one_extra_pass()
     {
         _window.Require();
-        RenderSettings.Reset();
-        RenderSettings.skyColor = new Color(0.75f, 0.75f, 0.75f);
-        try
         {
             using var t = new TestEngine();
+            RenderSettings.skyColor = new Color(0.75f, 0.75f, 0.75f);
             InputSystem.Install(t.Engine, new FakeInputBackend());
             var canvas = UIFactory.Canvas("Outline");
             var label = UIFactory.Text(canvas.Transform, "Label", "I", 120f, TextAnchor.MiddleCenter, Color.white);
@@ -83,10 +81,6 @@ public class UITextOutlineWindowTests
             foreach (var (x, y, side) in rim) Assert.True(px[x, y].R < 60, $"{side} rim {px[x, y].R} at {x},{y}");
             (int X, int Y, string Side)[] clear = [(x0 - 14, cy, "left"), (x1 + 14, cy, "right"), (cx, y0 - 14, "top"), (cx, y1 + 14, "bottom")];
             foreach (var (x, y, side) in clear) Assert.True(px[x, y].R > 150, $"{side} background {px[x, y].R} at {x},{y}");
-        }
-        finally
-        {
-            RenderSettings.Reset();
         }
     }
 }

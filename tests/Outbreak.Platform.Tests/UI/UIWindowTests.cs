@@ -28,11 +28,9 @@ public class UIWindowTests
     public void A_panel_with_texts_buttons_slider_and_icons_draws_legibly()
     {
         _window.Require();
-        RenderSettings.Reset();
-        RenderSettings.skyColor = new Color(0.18f, 0.28f, 0.22f);
-        try
         {
             using var t = new TestEngine();
+            RenderSettings.skyColor = new Color(0.18f, 0.28f, 0.22f);
             UIFactory.UseTheme(t.Engine, Amber);
             var fake = new FakeInputBackend();
             InputSystem.Install(t.Engine, fake);
@@ -106,10 +104,6 @@ public class UIWindowTests
                 }
             Assert.True(amber > 1500, $"title pixels {amber}");
         }
-        finally
-        {
-            RenderSettings.Reset();
-        }
 
         static float Fx(float x) => x / 1280f;
         static float Fy(float yUp, int h) => (h - yUp) / h;
@@ -119,11 +113,9 @@ public class UIWindowTests
     public void Every_icon_and_fill_draws_something_in_its_cell()
     {
         _window.Require();
-        RenderSettings.Reset();
-        RenderSettings.skyColor = new Color(0.1f, 0.1f, 0.12f);
-        try
         {
             using var t = new TestEngine();
+            RenderSettings.skyColor = new Color(0.1f, 0.1f, 0.12f);
             InputSystem.Install(t.Engine, new FakeInputBackend());
             var canvas = UIFactory.Canvas("Sheet");
             var shapes = Enum.GetValues<SpriteShape>().Where(s => s != SpriteShape.Texture).ToArray();
@@ -178,10 +170,6 @@ public class UIWindowTests
             Assert.True(px[(int)(c.X + 20f), (int)(720 - (c.Y + 20f))].G > 180);
             Assert.True(px[(int)(c.X - 20f), (int)(720 - (c.Y + 20f))].G < 60);
             Assert.True(px[(int)(c.X + 20f), (int)(720 - (c.Y - 20f))].G < 60);
-        }
-        finally
-        {
-            RenderSettings.Reset();
         }
     }
 }

@@ -1,9 +1,11 @@
+using Outbreak.Platform.Engine;
+
 namespace Outbreak.Game.Checkpoint;
 
-/// <summary>The checkpoint's one source of chance (voice lines, pauses, the machines' return), seeded so runs repeat.</summary>
+/// <summary>The checkpoint's one source of chance (voice lines, pauses, the machines' return), drawn from the engine's random numbers, so a seeded run repeats.</summary>
 public static class CheckpointDice
 {
-    public static Random random = new(4721);
+    public static Random random => Engine.Require().Random;
 
     /// <summary>Uniform in [min, max].</summary>
     public static float Range(float min, float max) => min + (float)random.NextDouble() * (max - min);

@@ -19,7 +19,7 @@ public sealed class AutoPlayerKillTaskTests
     {
         var f = new GameFixture(dataDir);
         PhysicsWorld.Install(f.Engine, deterministic: true);
-        ZombieAI.random = new Random(21);
+        f.Engine.SeedRandom(21);
         GameHost.RegisterScenes(f.Engine);
         var bot = new GameObject("AutoPlayer").AddComponent<AutoPlayer>();
         f.Engine.Scenes.LoadImmediate(SceneNames.Gameplay);

@@ -64,7 +64,6 @@ public sealed class TruckMissionWindowTests(ITestOutputHelper output)
         finally
         {
             game.Engine.Renderer = null;
-            RenderSettings.Reset();
         }
     }
 

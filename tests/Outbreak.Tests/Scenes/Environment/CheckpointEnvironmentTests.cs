@@ -215,8 +215,7 @@ public sealed class CheckpointEnvironmentSceneTests : IDisposable
         var engine = _game.Engine;
         engine.Scenes.Register("Level", _ => CheckpointEnvironment.Build(engine));
         engine.Scenes.Register("Menu", _ => new GameObject("MenuRoot"));
-        RenderSettings.Reset();
-        var defaults = RenderSettings.fogColor;
+        var defaults = RenderSettings.fogColor; // a new engine starts from the default look
 
         engine.Scenes.LoadImmediate("Level");
         _game.Step(2);

@@ -50,7 +50,6 @@ public sealed class CheckpointEnvironmentWindowTests(ITestOutputHelper output)
         finally
         {
             game.Engine.Renderer = null;
-            RenderSettings.Reset();
         }
     }
 

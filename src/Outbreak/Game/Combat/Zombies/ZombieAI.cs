@@ -44,8 +44,8 @@ public sealed class ZombieAI : Behaviour
     public float timer;
     public bool isAttacking;
 
-    /// <summary>Random source of wander targets and sound picks; tests replace it to repeat runs.</summary>
-    public static Random random = new(7193);
+    /// <summary>Random source of wander targets and sound picks: the engine's, which tests seed to repeat runs.</summary>
+    public static Random random => Engine.Require().Random;
 
     private Health? _health;
     private int _speedId = -1;

@@ -23,13 +23,12 @@ public sealed class PlayerViewWindowTests(ITestOutputHelper output)
 
         var folder = System.Environment.GetEnvironmentVariable("OUTBREAK_SHOT_DIR") ?? Path.Combine(Path.GetTempPath(), "outbreak-player-view-" + System.Environment.ProcessId);
         Directory.CreateDirectory(folder);
-        RenderSettings.Reset();
+        using var renderer = new RaylibRenderer(new RendererOptions { Title = GameHost.WindowTitle, Hidden = true, TargetFps = 0, Width = 1280, Height = 720 });
+        using var f = new GameFixture();
         RenderSettings.skyColor = new Color(0.32f, 0.4f, 0.52f);
         RenderSettings.fogColor = RenderSettings.skyColor;
         RenderSettings.fogDensity = 0.01f;
         RenderSettings.ambientColor = new Color(0.45f, 0.45f, 0.5f);
-        using var renderer = new RaylibRenderer(new RendererOptions { Title = GameHost.WindowTitle, Hidden = true, TargetFps = 0, Width = 1280, Height = 720 });
-        using var f = new GameFixture();
         try
         {
             renderer.Engine = f.Engine;
@@ -93,7 +92,6 @@ public sealed class PlayerViewWindowTests(ITestOutputHelper output)
         finally
         {
             f.Engine.Renderer = null;
-            RenderSettings.Reset();
         }
     }
 }

@@ -18,7 +18,7 @@ internal sealed class CombatWorld : IDisposable
         F = new GameFixture(dataDir);
         Physics = PhysicsWorld.Install(F.Engine, deterministic: true);
         NavSurface.Build(new NavBuildSettings { CellSize = 0.5f, AgentRadius = 0.4f }, [new NavRect(-30f, -30f, 30f, 30f)], []).Install(F.Engine);
-        ZombieAI.random = new Random(11);
+        F.Engine.SeedRandom(11);
     }
 
     public GameFixture F { get; }
