@@ -18,6 +18,19 @@ namespace Outbreak.Bench;
 public static class GameplayBench
 {
     private const float Dt = 1f / 60f;
+    private const int MeasuredFrames = 10_000;
+
+    /// <summary>Steps the measured frames: microseconds and managed bytes per frame.</summary>
+    private static (double Microseconds, double Bytes) Frames(Engine engine)
+    {
+        GC.Collect();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var sw = Stopwatch.StartNew();
+        for (var i = 0; i < MeasuredFrames; i++) engine.Step(Dt);
+        sw.Stop();
+        var alloc = GC.GetAllocatedBytesForCurrentThread() - before;
+        return (sw.Elapsed.TotalMilliseconds * 1000 / MeasuredFrames, (double)alloc / MeasuredFrames);
+    }
 
     public static void Run()
     {
@@ -51,15 +64,9 @@ public static class GameplayBench
             var vehicle = task.drivableTruck.GetComponent<RaycastVehicle>()!;
             for (var i = 0; i < 1200; i++) engine.Step(Dt);
 
-            const int frames = 10_000;
-            GC.Collect();
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            var sw = Stopwatch.StartNew();
-            for (var i = 0; i < frames; i++) engine.Step(Dt);
-            sw.Stop();
-            var alloc = GC.GetAllocatedBytesForCurrentThread() - before;
-            Console.WriteLine($"driving frames={frames} speed_mps={vehicle.forwardSpeed:F1} wheels_down={vehicle.groundedWheels}");
-            Console.WriteLine($"driving_frame_us={sw.Elapsed.TotalMilliseconds * 1000 / frames:F1} alloc_bytes_per_frame={(double)alloc / frames:F1}");
+            var (us, bytes) = Frames(engine);
+            Console.WriteLine($"driving frames={MeasuredFrames} speed_mps={vehicle.forwardSpeed:F1} wheels_down={vehicle.groundedWheels}");
+            Console.WriteLine($"driving_frame_us={us:F1} alloc_bytes_per_frame={bytes:F1}");
         }
         finally
         {
@@ -81,15 +88,9 @@ public static class GameplayBench
             // A full lap of the level first, so every task has run once and the pools are warm.
             for (var i = 0; i < 3600; i++) engine.Step(Dt);
 
-            const int frames = 10_000;
-            GC.Collect();
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            var sw = Stopwatch.StartNew();
-            for (var i = 0; i < frames; i++) engine.Step(Dt);
-            sw.Stop();
-            var alloc = GC.GetAllocatedBytesForCurrentThread() - before;
-            Console.WriteLine($"autoplay={autoplay} frames={frames} tasks_completed={engine.Log.Recent.Count(e => e.Message.StartsWith("Task Complete: ", StringComparison.Ordinal))}");
-            Console.WriteLine($"gameplay_frame_us={sw.Elapsed.TotalMilliseconds * 1000 / frames:F1} alloc_bytes_per_frame={(double)alloc / frames:F1}");
+            var (us, bytes) = Frames(engine);
+            Console.WriteLine($"autoplay={autoplay} frames={MeasuredFrames} tasks_completed={engine.Log.Recent.Count(e => e.Message.StartsWith("Task Complete: ", StringComparison.Ordinal))}");
+            Console.WriteLine($"gameplay_frame_us={us:F1} alloc_bytes_per_frame={bytes:F1}");
         }
         finally
         {

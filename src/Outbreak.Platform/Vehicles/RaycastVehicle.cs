@@ -52,6 +52,9 @@ public sealed class RaycastVehicle : Behaviour
     public float sideStiffness = 0.85f;
     public float handbrakeSideGrip = 0.35f;
 
+    // A stick or code already moves smoothly: the wheel follows it almost at once.
+    private const float AnalogueSteerSpeed = 12f;
+
     private Rigidbody? _body;
     private float _steer;
 
@@ -120,7 +123,7 @@ public sealed class RaycastVehicle : Behaviour
         }
 
         var wish = driver?.steer ?? 0f;
-        var rate = driver is { steerIsDigital: true } || wish == 0f ? steerSpeed : 12f;
+        var rate = driver is { steerIsDigital: true } || wish == 0f ? steerSpeed : AnalogueSteerSpeed;
         _steer = MoveTowards(_steer, wish, rate * dt);
         var lockNow = MathUtil.Lerp(maxSteerAngle, highSpeedSteerAngle, MathUtil.Clamp01(MathF.Abs(forwardSpeed) / steerFalloffSpeed));
         var steerAngle = _steer * lockNow;

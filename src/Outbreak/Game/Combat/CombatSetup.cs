@@ -83,7 +83,7 @@ public sealed class CombatSetup
         if (hudRoot != null) BuildHud(task, hudRoot, rig);
         Hide(task.FireButton);
 
-        var ui = SceneHud(taskObject.Scene);
+        var ui = UIManager.InScene(taskObject.Scene);
         if (ui != null && rig != null)
         {
             ui.nightvision ??= rig.NightVision;
@@ -106,24 +106,11 @@ public sealed class CombatSetup
     /// </summary>
     public static Task LevelTask(PlayerRig rig, Transform spawns, Transform? hudRoot = null)
     {
-        hudRoot ??= SceneHud(spawns.GameObject.Scene)?.gamecanvas?.Transform;
+        hudRoot ??= UIManager.InScene(spawns.GameObject.Scene)?.gamecanvas?.Transform;
         var start = new GameObject("Kill Zombies Start", spawns);
         LevelLayout.GunPlayerStart.Apply(start.Transform);
         var setup = Build(rig.Player, start.Transform, hudRoot, rig);
         return new Task { taskName = "Kill Zombies", taskObject = setup.TaskObject, playerPosition = start.Transform };
-    }
-
-    // While a scene is being built its behaviours have not woken yet, so the HUD's slot is still
-    // empty and scene searches do not see it: look through the scene's own root objects.
-    private static UIManager? SceneHud(Scene scene)
-    {
-        if (UIManager.HasInstance) return UIManager.Instance;
-        foreach (var root in scene.RootObjects)
-        {
-            var ui = root.GetComponent<UIManager>();
-            if (ui != null && ui.IsAlive) return ui;
-        }
-        return null;
     }
 
     private static void Dress(Health z, int variant, EffectTemplate blood)

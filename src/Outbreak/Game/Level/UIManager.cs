@@ -40,6 +40,22 @@ public sealed class UIManager : Singleton<UIManager>
     public AudioClip? BGGameplay;
     public AudioClip? WinSfx;
 
+    /// <summary>
+    /// The HUD of <paramref name="scene"/>, also while the scene is being built: its behaviours
+    /// have not woken yet then, so the slot is still empty and scene searches do not see it, and
+    /// the scene's own root objects are looked through instead.
+    /// </summary>
+    public static UIManager? InScene(Scene scene)
+    {
+        if (HasInstance) return Instance;
+        foreach (var root in scene.RootObjects)
+        {
+            var ui = root.GetComponent<UIManager>();
+            if (ui != null && ui.IsAlive) return ui;
+        }
+        return null;
+    }
+
     protected override void Start()
     {
         Zentrova.Instance.showSecondBanner(AdmobAdSize.Banner, AdmobAdPosition.TopLeft, MaxBannerPosition.TopLeft);

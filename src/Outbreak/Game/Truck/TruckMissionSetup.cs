@@ -50,7 +50,7 @@ public sealed class TruckMissionSetup
     /// <summary>The level's truck entry: the player starts on the road by the park.</summary>
     public static Task LevelTask(PlayerRig rig, Transform spawns, Transform? hudRoot = null)
     {
-        var ui = SceneHud(spawns.GameObject.Scene);
+        var ui = UIManager.InScene(spawns.GameObject.Scene);
         hudRoot ??= ui?.gamecanvas?.Transform;
         var start = new GameObject("Truck Mission Start", spawns);
         LevelLayout.TruckTaskPlayerStart.Apply(start.Transform);
@@ -330,18 +330,5 @@ public sealed class TruckMissionSetup
         go.Transform.LocalPosition = local;
         go.Transform.LocalScale = size;
         MeshRenderer.Create(go, shape, material).castShadows = false;
-    }
-
-    // While a scene is being built its behaviours have not woken yet, so the HUD's slot is still
-    // empty: look through the scene's own root objects.
-    private static UIManager? SceneHud(Scene scene)
-    {
-        if (UIManager.HasInstance) return UIManager.Instance;
-        foreach (var root in scene.RootObjects)
-        {
-            var ui = root.GetComponent<UIManager>();
-            if (ui != null && ui.IsAlive) return ui;
-        }
-        return null;
     }
 }
