@@ -41,6 +41,9 @@ public sealed record FailReason(string Task, string Reason, long Count);
 
 public sealed record Session(int Number, DateTime Start, double Seconds, long Events);
 
+/// <summary>How long the start-up took, from the start-time events.</summary>
+public sealed record StartUpTimes(long Starts, double MedianSeconds, double SlowestSeconds);
+
 /// <summary>Everything the page shows.</summary>
 public sealed class ReportData
 {
@@ -60,4 +63,5 @@ public sealed class ReportData
     public IReadOnlyList<TaskProgress> Tasks { get; init; } = [];
     public IReadOnlyList<FailReason> FailReasons { get; init; } = [];
     public IReadOnlyList<Session> Sessions { get; init; } = [];
+    public StartUpTimes? StartUps { get; init; }
 }

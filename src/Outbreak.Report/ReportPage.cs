@@ -100,6 +100,9 @@ public static class ReportPage
             $"<p><span data-figure=\"sessions\">{d.Sessions.Count}</span> sessions; median length {ReportCharts.FormatDuration(median)}, longest {ReportCharts.FormatDuration(seconds[^1])}.</p>\n");
         h.Append(CultureInfo.InvariantCulture,
             $"<p class=\"note\">A session is the events that share a <code>session</code> field, or else a run of events that starts at a <code>session_start</code> event or after {ReportQueries.SessionGap.TotalMinutes:0} minutes without one.</p>\n");
+        if (d.StartUps is { } su)
+            h.Append(CultureInfo.InvariantCulture,
+                $"<p data-figure=\"startups\">Advertising start-up (SDKStartTime): median {su.MedianSeconds:0.#} s over {su.Starts} starts, slowest {su.SlowestSeconds:0.#} s.</p>\n");
         Image(h, "Session lengths", ReportCharts.Sessions(d));
     }
 

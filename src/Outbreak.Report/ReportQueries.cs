@@ -80,6 +80,10 @@ public static class ReportQueries
                 SELECT row_number() OVER (ORDER BY min(t), sid), min(t), epoch(max(t)) - epoch(min(t)), count(*)
                 FROM sessions({(long)SessionGap.TotalSeconds}) GROUP BY sid ORDER BY min(t), sid
                 """, r => new Session((int)r.GetInt64(0), r.GetDateTime(1), r.GetDouble(2), r.GetInt64(3))),
+            StartUps = Rows(db, """
+                SELECT count(s), median(s), max(s)
+                FROM (SELECT try_cast((p->>'$.Seconds') AS DOUBLE) AS s FROM chosen WHERE name = 'SDKStartTime')
+                """, r => r.GetInt64(0) == 0 ? null : new StartUpTimes(r.GetInt64(0), r.GetDouble(1), r.GetDouble(2)))[0],
         };
     }
 

@@ -39,6 +39,10 @@ public sealed class ReportTests : IDisposable
         Line("2026-12-24T20:04:00Z", "AdPaid", parameters: """{"Placeholder":"Menu","AdFormat":"Banner","AdPlatform":"Admob"}"""),
         Line("2026-12-24T20:04:00Z", "AdPaid", "ByteBrew", """{"Placeholder":"Menu","AdFormat":"Banner","AdPlatform":"Admob","Revenue":0.5}"""),
         Line("2026-12-24T20:05:00Z", "LevelSkip", parameters: """{"LevelType":"Classic","LevelNo":2}"""),
+        Line("2026-12-24T20:05:01Z", "SDKStartTime", parameters: """{"Seconds":4}"""),
+        Line("2026-12-24T20:05:02Z", "SDKStartTime", parameters: """{"Seconds":"x"}"""),
+        Line("2026-12-24T20:05:03Z", "SDKStartTime", parameters: """{"Seconds":9}"""),
+        Line("2026-12-24T20:05:04Z", "SDKStartTime", parameters: """{"Seconds":5}"""),
     ];
 
     private string Write(params string[] lines)
@@ -73,10 +77,10 @@ public sealed class ReportTests : IDisposable
 
         Assert.Equal(0, code);
         Assert.Equal("", stderr);
-        Assert.Contains("14 events, 3 malformed lines skipped", stdout);
+        Assert.Contains("18 events, 3 malformed lines skipped", stdout);
         var html = File.ReadAllText(Path.Combine(dir, ReportCommand.DefaultOut));
-        Assert.Equal("17", Figure(html, "lines"));
-        Assert.Equal("14", Figure(html, "events"));
+        Assert.Equal("21", Figure(html, "lines"));
+        Assert.Equal("18", Figure(html, "events"));
         Assert.Equal("3", Figure(html, "malformed"));
 
         // Started, completed, failed, skipped.
@@ -95,6 +99,7 @@ public sealed class ReportTests : IDisposable
         Assert.Equal(["Interstitial", "MAX", "1", "$0.25", "$250.00"], RowCells(html, "data-ad", "Interstitial &#183; MAX"));
         Assert.Equal(["Banner", "AdMob", "1", "$0.50", "$500.00"], RowCells(html, "data-ad", "Banner &#183; AdMob"));
         Assert.Equal("1", Figure(html, "sessions"));
+        Assert.Equal("Advertising start-up (SDKStartTime): median 5 s over 3 starts, slowest 9 s.", Figure(html, "startups"));
 
         // Self-contained: every picture is an inline PNG and nothing is fetched.
         var images = Regex.Matches(html, "<img [^>]*src=\"([^\"]*)\"").Select(m => m.Groups[1].Value).ToList();
