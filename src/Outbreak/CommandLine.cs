@@ -23,6 +23,9 @@ public sealed class CommandLine
     /// <summary>Print <see cref="GameVersion.Text"/> and exit.</summary>
     public bool ShowVersion { get; private set; }
 
+    /// <summary>Write the desktop icons under this folder and exit (the release build's step).</summary>
+    public string? WriteIcons { get; private set; }
+
     public const string Usage = """
         Usage: Outbreak [options]
           --scene NAME        start in Splash, MainMenu or Gameplay (default Splash)
@@ -39,6 +42,7 @@ public sealed class CommandLine
           --fullscreen        start in fullscreen
           --width W --height H  window size (default 1280x720)
           --version           print the version and the commit it was built from
+          --write-icons DIR   write the game's icon in the desktop's sizes under DIR
         Outbreak report --data-dir DIR [--out FILE]   the analytics as one HTML page
         """;
 
@@ -76,6 +80,7 @@ public sealed class CommandLine
                     case "--width": c.Width = PositiveInt(a, Next()); break;
                     case "--height": c.Height = PositiveInt(a, Next()); break;
                     case "--version": c.ShowVersion = true; break;
+                    case "--write-icons": c.WriteIcons = Next(); break;
                     case "--help" or "-h": error = ""; return null;
                     default: throw new FormatException($"unknown option {a}");
                 }

@@ -1,4 +1,5 @@
 using Outbreak.Content.UI;
+using Outbreak.Content.Icons;
 using Outbreak.Game.Autoplay;
 using Outbreak.Platform.Audio;
 using Outbreak.Platform.Engine;
@@ -12,7 +13,7 @@ namespace Outbreak;
 /// <summary>The composition root: builds the engine and its modules from the command line and runs frames.</summary>
 public static class GameHost
 {
-    public const string WindowTitle = "Outbreak Checkpoint";
+    public const string WindowTitle = GameVersion.ProductName;
 
     public const int ExitNoDisplay = 2;
     public const int ExitUsage = 64;
@@ -44,6 +45,7 @@ public static class GameHost
             Console.WriteLine(GameVersion.Text);
             return 0;
         }
+        if (cl.WriteIcons != null) return WriteIcons(cl.WriteIcons);
         // raylib aborts the whole process when it cannot reach a display, so look before opening.
         if (!cl.Headless && !RaylibRenderer.DisplayAvailable(out _))
         {
@@ -140,6 +142,20 @@ public static class GameHost
         return code;
     }
 
+    private static int WriteIcons(string dir)
+    {
+        try
+        {
+            foreach (var file in GameIcon.WriteTheme(dir)) Console.WriteLine(file);
+            return 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"Outbreak: cannot write the icons to {dir}: {e.Message}");
+            return ExitCannotCreate;
+        }
+    }
+
     public static Engine CreateEngine(CommandLine cl, string dataDir, string settingsDir, string? startLine = null) =>
         new(new EngineOptions
         {
@@ -169,6 +185,7 @@ public static class GameHost
             Height = cl.Height ?? 720,
             Hidden = cl.HiddenWindow,
             Fullscreen = cl.Fullscreen,
+            Icons = GameIcon.ForWindow(),
             // A benchmark wants the true cost of a frame, not the frame cap.
             TargetFps = cl.Bench ? 0 : null,
         })
@@ -226,6 +243,8 @@ public static class GameHost
             engine.Step(dt);
             costs?.Add(System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds);
             frames++;
+            // Printed the moment the first frame is on screen, so a harness can time start-up from outside too.
+            if (frames == 1 && costs != null) Console.WriteLine(FrameCosts.FirstFrameLine());
             var ft = window.FrameTime;
             dt = ft > 0f && float.IsFinite(ft) ? ft : 1f / 60f;
             if (cl.Frames is { } n && frames >= n) break;
@@ -257,6 +276,9 @@ public static class GameHost
             _max = Math.Max(_max, ms);
             _n++;
         }
+
+        public static string FirstFrameLine() => string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"first_frame_ms={(DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds:0}");
 
         /// <summary>Headless runs have no drawing figures to add.</summary>
         public void Print(int frames, RenderStats? stats) =>

@@ -49,8 +49,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         if (_windowOpen) throw new InvalidOperationException("The game window is already open.");
         if (!DisplayAvailable(out var reason)) throw new InvalidOperationException(reason);
 
-        // raylib talks a lot at start-up; OUTBREAK_RAYLIB_LOG=1 brings it back (which GL driver, which extensions).
-        Raylib.SetTraceLogLevel(Environment.GetEnvironmentVariable("OUTBREAK_RAYLIB_LOG") is "1" ? TraceLogLevel.Info : TraceLogLevel.Warning);
+        QuietRaylibLog();
         var flags = (ConfigFlags)0;
         if (_options.Resizable) flags |= ConfigFlags.ResizableWindow;
         if (_options.Hidden) flags |= ConfigFlags.HiddenWindow;
@@ -62,6 +61,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         // Escape belongs to the game (pause menu), not to closing the window.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 180);
+        SetIcons(_options.Icons);
         if (_options.Fullscreen) ToggleFullscreen();
 
         _meshes = new PrimitiveMeshes();
@@ -111,6 +111,31 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         reason = "No display found: set DISPLAY or run with --headless.";
         return false;
     }
+
+    private static void SetIcons(IReadOnlyList<IconImage> icons)
+    {
+        if (icons.Count == 0) return;
+        // The window system copies the pixels during the call, so pinning them for its length is enough.
+        var handles = new System.Runtime.InteropServices.GCHandle[icons.Count];
+        var images = stackalloc Image[icons.Count];
+        try
+        {
+            for (var i = 0; i < icons.Count; i++)
+            {
+                handles[i] = System.Runtime.InteropServices.GCHandle.Alloc(icons[i].Rgba, System.Runtime.InteropServices.GCHandleType.Pinned);
+                images[i] = icons[i].AsRaylibImage((byte*)handles[i].AddrOfPinnedObject());
+            }
+            Raylib.SetWindowIcons(images, icons.Count);
+        }
+        finally
+        {
+            foreach (var h in handles) if (h.IsAllocated) h.Free();
+        }
+    }
+
+    /// <summary>raylib talks a lot (which GL driver, which extensions, every file saved); OUTBREAK_RAYLIB_LOG=1 brings it back.</summary>
+    internal static void QuietRaylibLog() =>
+        Raylib.SetTraceLogLevel(Environment.GetEnvironmentVariable("OUTBREAK_RAYLIB_LOG") is "1" ? TraceLogLevel.Info : TraceLogLevel.Warning);
 
     /// <summary>Asks for a PNG of the next frame drawn, taken after the overlays and before it is shown.</summary>
     public void RequestScreenshot(string path) => _capturePath = path;

@@ -8,6 +8,9 @@ public sealed class RendererOptions
     /// <summary>The window's caption: the game names itself.</summary>
     public required string Title { get; init; }
 
+    /// <summary>The window's icon in a few sizes; the window system picks the one it shows.</summary>
+    public IReadOnlyList<IconImage> Icons { get; init; } = [];
+
     /// <summary>Open without showing the window (automation, tests, benches).</summary>
     public bool Hidden { get; init; }
 
