@@ -25,6 +25,10 @@ public static unsafe class DisplayProbe
             reason = "libX11 is not installed, so no window can open";
             return false;
         }
+        // Xlib wants XInitThreads before any other call in the process, and GLFW makes that call
+        // when the window opens; a probe that opened a connection first left the window crashing
+        // in its GL set-up now and then (a null GL entry point inside InitWindow).
+        if (NativeLibrary.TryGetExport(lib, "XInitThreads", out var init)) ((delegate* unmanaged<int>)init)();
         var name = Marshal.StringToCoTaskMemUTF8(display);
         try
         {
