@@ -197,6 +197,35 @@ public class TruckMissionTaskTests
     }
 
     [Fact]
+    public void Cones_scatter_under_a_careless_driver_and_stand_again_when_the_task_starts_over()
+    {
+        using var l = new TruckLevel();
+        l.OnFoot();
+        l.Task.Drive();
+        // Straight down the east lane into the cone cluster.
+        l.Drivable.Transform.SetPositionAndRotation(new Vector3(-17.2f, MissionTruck.CentreOfMassHeight, -62f), Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI));
+        var cones = new List<StartPose>();
+        l.TaskObject.GetComponentsInChildren(cones);
+        var before = cones.Select(c => c.Transform.Position).ToList();
+        var worst = 1f;
+        var driver = l.Task.VehicleControls!.GetComponent<VehicleInput>()!;
+        driver.SetAutomatic(0.7f, 0f, 0f);
+        for (var i = 0; i < 240; i++)
+        {
+            l.F.Step();
+            worst = MathF.Min(worst, l.Drivable.Transform.Up.Y);
+        }
+        var knocked = cones.Where((c, i) => Vector3.Distance(before[i], c.Transform.Position) > 0.5f).Count();
+        Assert.True(knocked >= 2, $"{knocked} cones knocked");
+        Assert.True(worst > 0.9f, $"the truck climbed the cones: up.y {worst}");
+
+        l.Runner.RestartCurrentTask();
+        l.F.Until(() => l.F.Logged("Task restart complete"), 5f);
+        l.F.Step(15);
+        for (var i = 0; i < cones.Count; i++) Assert.True(Vector3.Distance(before[i], cones[i].Transform.Position) < 0.05f, $"cone {i} at {cones[i].Transform.Position}, stood at {before[i]}");
+    }
+
+    [Fact]
     public void Skipping_the_task_mid_drive_hands_the_next_task_a_player_on_foot()
     {
         using var l = new TruckLevel();
