@@ -123,7 +123,7 @@ public static class GameHost
         }
         catch (Exception e)
         {
-            engine.Log.Write(LogLevel.Error, "Unhandled exception: " + e);
+            engine.Log.Write(LogLevel.Error, "Unhandled exception: " + Failure.Describe(e));
             code = 1;
         }
         finally

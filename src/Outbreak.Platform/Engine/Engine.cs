@@ -26,6 +26,7 @@ public sealed partial class Engine : IDisposable
             Log.OpenFile(Path.Combine(Options.DataDirectory, "log.txt"));
         }
         if (Options.FirstLogLine != null) Log.Write(LogLevel.Info, Options.FirstLogLine);
+        Log.ReportOpenProblems();
         _current = this;
         Context = new MainThreadContext(Log);
         SynchronizationContext.SetSynchronizationContext(Context);

@@ -66,11 +66,30 @@ public sealed class EngineLog : IDisposable
             CloseFile();
             var full = Path.GetFullPath(path);
             Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-            if (File.Exists(full) && new FileInfo(full).Length >= RollOverBytes) MoveAside(full);
+            string? problem = null;
+            if (File.Exists(full) && new FileInfo(full).Length >= RollOverBytes)
+            {
+                try { MoveAside(full); }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    problem = $"The log file {full} could not be rolled over to log.1.txt ({e.Message}); it grows on.";
+                }
+            }
             _file = OpenAppend(full);
             _path = full;
-            _size = _file.Length;
+            // A failed roll-over tries again after another full file's worth of lines.
+            _size = problem == null ? _file.Length : _file.Length - RollOverBytes;
+            _rollOverProblem = problem;
         }
+    }
+
+    private string? _rollOverProblem;
+
+    /// <summary>Says what went wrong while opening, once the caller's first line is written.</summary>
+    public void ReportOpenProblems()
+    {
+        var problem = Interlocked.Exchange(ref _rollOverProblem, null);
+        if (problem != null) Write(LogLevel.Warning, problem);
     }
 
     /// <summary>Writes to <paramref name="stream"/> instead of a file (tests hand in one that fails).</summary>

@@ -102,4 +102,22 @@ public sealed class EngineLogTests : IDisposable
         Assert.Equal("[info] fresh\n", File.ReadAllText(LogPath));
         Assert.Equal(EngineLog.RollOverBytes, new FileInfo(Path.Combine(_dir, "log.1.txt")).Length);
     }
+
+    [Fact]
+    public void A_roll_over_that_fails_at_start_keeps_the_old_lines_and_is_said_once()
+    {
+        Directory.CreateDirectory(Path.Combine(_dir, "log.1.txt"));
+        File.WriteAllBytes(LogPath, new byte[EngineLog.RollOverBytes]);
+        var log = new EngineLog(toConsole: false, () => 0);
+        log.OpenFile(LogPath);
+        log.Write(LogLevel.Info, "first line of the run");
+        log.ReportOpenProblems();
+        log.Write(LogLevel.Info, "next");
+        log.Dispose();
+
+        Assert.Contains("could not be rolled over to log.1.txt", Assert.Single(log.Recent, e => e.Level == LogLevel.Warning).Message);
+        var tail = System.Text.Encoding.UTF8.GetString(File.ReadAllBytes(LogPath)[(int)EngineLog.RollOverBytes..]);
+        Assert.StartsWith("[info] first line of the run\n[warn] The log file ", tail);
+        Assert.EndsWith("[info] next\n", tail);
+    }
 }
