@@ -5,6 +5,7 @@ using Outbreak.Platform.Audio;
 using Outbreak.Platform.Engine;
 using Outbreak.Platform.Input;
 using Outbreak.Platform.Rendering;
+using Outbreak.Platform.Sdk;
 using Outbreak.Platform.UI;
 using Outbreak.Scenes;
 
@@ -53,6 +54,16 @@ public static class GameHost
             return ExitNoDisplay;
         }
         if (cl.Headless && cl.Screenshot != null) Console.Error.WriteLine(HeadlessScreenshotWarning);
+        var sandbox = Sandbox.Default;
+        if (cl.Sandbox != null)
+        {
+            try { sandbox = Sandbox.Load(cl.Sandbox); }
+            catch (SandboxException e)
+            {
+                Console.Error.WriteLine("Outbreak: sandbox " + cl.Sandbox + ": " + e.Message);
+                return ExitUsage;
+            }
+        }
 
         var dataDir = cl.DataDir ?? DataFolders.Data;
         var settingsDir = cl.DataDir ?? DataFolders.Config;
@@ -82,6 +93,7 @@ public static class GameHost
                 Console.Error.WriteLine(CannotUse(dataDir, "log.txt cannot be opened: " + e.Message));
                 return ExitCannotCreate;
             }
+            sandbox.Install(engine, settingsDir);
             return RunEngine(engine, cl);
         }
         finally
@@ -118,6 +130,8 @@ public static class GameHost
             else window = OpenWindow(engine, cl);
 
             if (cl.Autoplay) new GameObject("AutoPlayer").AddComponent<AutoPlayer>();
+            // The splash builds the facade itself; a run that starts later gets the same objects, ready at once.
+            if (cl.Scene != SceneNames.Splash) MonetisationObjects.Build(directStart: true);
             engine.Scenes.LoadImmediate(cl.Scene);
             code = window != null ? RunWindow(engine, window, cl) : RunFrames(engine, cl);
         }
@@ -164,6 +178,8 @@ public static class GameHost
             LogToConsole = true,
             Headless = cl.Headless,
             FirstLogLine = startLine,
+            // Headless frames run faster than the wall clock; dates and SDK delays keep pace with the frames.
+            Clock = cl.Headless ? new FrameClock(DateTimeOffset.UtcNow) : TimeProvider.System,
         });
 
     /// <summary>The game's scenes by name, and the look their widgets take.</summary>

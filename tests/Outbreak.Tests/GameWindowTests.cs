@@ -48,4 +48,20 @@ public sealed class GameWindowTests : IDisposable
         Assert.True(amberTitle > 2000, $"title: {amberTitle} amber pixels");
         Assert.True(shot.Count(0.4f, 0.5f, 0.6f, 0.62f, White) > 200, "no Play label");
     }
+
+    [SkippableFact]
+    public void In_the_eea_a_first_start_shows_the_consent_form_over_the_splash()
+    {
+        var sandbox = Path.Combine(_dir, "eea.json");
+        File.WriteAllText(sandbox, """{"consentGeography": "eea"}""");
+        var shot = Run("--scene", "Splash", "--frames", "150", "--sandbox", sandbox);
+
+        var paper = shot.Count(0.25f, 0.2f, 0.75f, 0.3f, c => c.R > 230 && c.G > 230 && c.B > 230);
+        Assert.True(paper > 20000, $"form: {paper} light pixels");
+        var consent = shot.Count(0.52f, 0.62f, 0.74f, 0.7f, c => c.B > 180 && c.R < 60);
+        Assert.True(consent > 8000, $"Consent button: {consent} blue pixels");
+        // The splash's amber title shows, dimmed, beside the form.
+        var title = shot.Count(0.15f, 0.38f, 0.2f, 0.5f, c => c.R > 90 && c.G > 50 && c.B < 40);
+        Assert.True(title > 100, $"splash title: {title} pixels");
+    }
 }

@@ -19,6 +19,7 @@ public sealed partial class Engine : IDisposable
     {
         Options = options ?? new EngineOptions();
         Time = new EngineTime(Options.Clock);
+        if (Options.Clock is FrameClock frames) frames.Follow(Time);
         Log = new EngineLog(Options.LogToConsole, () => Time.FrameCount);
         if (Options.DataDirectory != null)
         {

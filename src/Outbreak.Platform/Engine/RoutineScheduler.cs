@@ -76,6 +76,7 @@ internal sealed class RoutineScheduler(EngineTime time)
             }
             if (!more)
             {
+                if (!r.IsRunning) return; // its last step stopped it
                 r.Stack.RemoveAt(r.Stack.Count - 1);
                 if (r.Stack.Count == 0) { r.Finish(); return; }
                 continue;

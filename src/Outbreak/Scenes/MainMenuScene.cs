@@ -3,6 +3,7 @@ using System.Numerics;
 using Outbreak.Content.Audio;
 using Outbreak.Game.Menu;
 using Outbreak.Game.Level;
+using Outbreak.Monetisation.Facade;
 using Outbreak.Platform.Engine;
 using Outbreak.Platform.Input;
 using Outbreak.Platform.UI;
@@ -54,6 +55,8 @@ public sealed class MainMenuStub : Behaviour
     {
         if (cashText != null) cashText.text = GameCash.Read().ToString(CultureInfo.InvariantCulture);
         MusicManager.Instance?.PlayMusic(GameSounds.MenuMusic, true);
+        // Only the first visit counts; the facade ignores later calls.
+        Zentrova.Instance?.initZentrova(AdmobAdPosition.TopRight, MaxBannerPosition.TopRight, false);
     }
 
     public void Play()

@@ -152,6 +152,28 @@ public class RoutineTests
         Assert.DoesNotContain(host.Journal, s => s.StartsWith("resumed"));
     }
 
+    [Fact]
+    public void A_routine_that_stops_itself_in_its_last_step_just_ends()
+    {
+        using var t = new TestEngine();
+        var host = new GameObject("Host").AddComponent<Host>();
+        Routine? self = null;
+        IEnumerator StopsItself()
+        {
+            yield return null;
+            host.StopRoutine(self);
+        }
+        IEnumerator Forever()
+        {
+            while (true) yield return null;
+        }
+        self = host.StartRoutine(StopsItself());
+        var other = host.StartRoutine(Forever());
+        t.Step(2);
+        Assert.False(self.IsRunning);
+        Assert.True(other.IsRunning);
+    }
+
     private sealed class Caller : Behaviour
     {
         public readonly List<int> Fired = new();

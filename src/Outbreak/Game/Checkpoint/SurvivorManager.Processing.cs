@@ -179,8 +179,8 @@ public sealed partial class SurvivorManager
         if (runner.currentTaskIndex < runner.tasks.Count) runner.OnTaskComplete(runner.tasks[runner.currentTaskIndex]);
         var ui = Hud;
         if (ui != null) PlaySfx(ui.WinSfx);
-        Zentrova.Instance.logLevelProgression(LevelStatus.LevelComplete, LevelType.Classic, runner.currentTaskIndex + 1, LevelFailReason.NotApplicable);
-        Zentrova.Instance.ShowInterestitial(Placeholders.LevelComplete, "Task_Complete", null);
+        Zentrova.Instance?.logLevelProgression(LevelStatus.LevelComplete, LevelType.Classic, runner.currentTaskIndex + 1, LevelFailReason.NotApplicable);
+        Zentrova.Instance?.ShowInterestitial(Placeholders.LevelComplete, "Task_Complete", null);
     }
 
     private static void PlaySfx(Platform.Audio.AudioClip? clip)

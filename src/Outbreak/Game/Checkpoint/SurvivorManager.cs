@@ -85,7 +85,7 @@ public sealed partial class SurvivorManager : Behaviour
     {
         var runner = TaskManager.HasInstance ? TaskManager.Instance : null;
         var level = runner != null ? runner.currentTaskIndex + 1 : 2;
-        Zentrova.Instance.logLevelProgression(LevelStatus.LevelStart, LevelType.Classic, level, LevelFailReason.NotApplicable);
+        Zentrova.Instance?.logLevelProgression(LevelStatus.LevelStart, LevelType.Classic, level, LevelFailReason.NotApplicable);
         ResetTask();
         SetShown(feverMachine, true);
         SetShown(BodyMachine, true);

@@ -96,7 +96,7 @@ public sealed class ZombieKillTask : Behaviour
     {
         ResetTask();
         var level = TaskManager.HasInstance ? TaskManager.Instance!.currentTaskIndex + 1 : 1;
-        Zentrova.Instance.logLevelProgression(LevelStatus.LevelStart, LevelType.Classic, level, LevelFailReason.NotApplicable);
+        Zentrova.Instance?.logLevelProgression(LevelStatus.LevelStart, LevelType.Classic, level, LevelFailReason.NotApplicable);
 
         zombiesDead = 0;
         taskCompleted = false;
@@ -174,8 +174,8 @@ public sealed class ZombieKillTask : Behaviour
             if (runner.currentTaskIndex < runner.tasks.Count) runner.OnTaskComplete(runner.tasks[runner.currentTaskIndex]);
         }
         PlayWinJingle();
-        Zentrova.Instance.logLevelProgression(LevelStatus.LevelComplete, LevelType.Classic, level, LevelFailReason.NotApplicable);
-        Zentrova.Instance.ShowInterestitial(Placeholders.LevelComplete, "Task_Complete", null);
+        Zentrova.Instance?.logLevelProgression(LevelStatus.LevelComplete, LevelType.Classic, level, LevelFailReason.NotApplicable);
+        Zentrova.Instance?.ShowInterestitial(Placeholders.LevelComplete, "Task_Complete", null);
     }
 
     private void CancelCompletion()

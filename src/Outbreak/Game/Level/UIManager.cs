@@ -58,7 +58,7 @@ public sealed class UIManager : Singleton<UIManager>
 
     protected override void Start()
     {
-        Zentrova.Instance.showSecondBanner(AdmobAdSize.Banner, AdmobAdPosition.TopLeft, MaxBannerPosition.TopLeft);
+        Zentrova.Instance?.showSecondBanner(AdmobAdSize.Banner, AdmobAdPosition.TopLeft, MaxBannerPosition.TopLeft);
         if (Present(Environment)) Environment!.SetActive(true);
         if (CurrencyTxt != null) CurrencyTxt.text = GameCash.Read().ToString(CultureInfo.InvariantCulture);
 
@@ -140,14 +140,14 @@ public sealed class UIManager : Singleton<UIManager>
 
     public void Pause()
     {
-        Zentrova.Instance.ShowInterestitial(Placeholders.GamePlay, "Pause", null);
+        Zentrova.Instance?.ShowInterestitial(Placeholders.GamePlay, "Pause", null);
         SetShown(PausePanel, true);
     }
 
     public void Resume() => SetShown(PausePanel, false);
 
     public void OnSkipButtonPressed() =>
-        Zentrova.Instance.showRewardedVideoAds(Placeholders.GamePlay, "SkipLevel_RV",
+        Zentrova.Instance?.showRewardedVideoAds(Placeholders.GamePlay, "SkipLevel_RV",
             static () => TaskManager.Instance?.SkipCurrentTask(), null);
 
     public void ToggleNightVision()

@@ -47,7 +47,7 @@ public sealed class TruckMissionTask : Behaviour
     {
         UIManager.Instance?.UpdateObjective(ObjectiveTxt);
         ResetTask();
-        Zentrova.Instance.logLevelProgression(LevelStatus.LevelStart, LevelType.Classic, LevelNumber, LevelFailReason.NotApplicable);
+        Zentrova.Instance?.logLevelProgression(LevelStatus.LevelStart, LevelType.Classic, LevelNumber, LevelFailReason.NotApplicable);
     }
 
     protected override void Start()
@@ -159,8 +159,8 @@ public sealed class TruckMissionTask : Behaviour
         if (runner.currentTaskIndex < runner.tasks.Count) runner.OnTaskComplete(runner.tasks[runner.currentTaskIndex]);
         var ui = UIManager.HasInstance ? UIManager.Instance : null;
         if (ui != null && Present(ui.ObjectivePanel)) ui.ObjectivePanel!.SetActive(false);
-        Zentrova.Instance.logLevelProgression(LevelStatus.LevelComplete, LevelType.Classic, runner.currentTaskIndex + 1, LevelFailReason.NotApplicable);
-        Zentrova.Instance.ShowInterestitial(Placeholders.LevelComplete, "Task_Complete", null);
+        Zentrova.Instance?.logLevelProgression(LevelStatus.LevelComplete, LevelType.Classic, runner.currentTaskIndex + 1, LevelFailReason.NotApplicable);
+        Zentrova.Instance?.ShowInterestitial(Placeholders.LevelComplete, "Task_Complete", null);
     }
 
     public void UpdateSavedPosition()

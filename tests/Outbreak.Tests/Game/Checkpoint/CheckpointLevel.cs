@@ -22,6 +22,7 @@ internal sealed class CheckpointLevel : IDisposable
     {
         F = new GameFixture(Directory.CreateTempSubdirectory("checkpoint").FullName);
         PhysicsWorld.Install(F.Engine, deterministic: true);
+        MonetisationObjects.Build(directStart: true);
         CheckpointEnvironment.Build(F.Engine);
         Ui = HudBuilder.Build();
         new GameObject("AdBreakHandler").AddComponent<AdBreakHandler>();

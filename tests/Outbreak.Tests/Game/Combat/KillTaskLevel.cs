@@ -9,6 +9,8 @@ using Outbreak.Platform.Engine;
 using Outbreak.Tests.Game.Combat.Zombies;
 using Task = Outbreak.Game.Level.Task;
 
+using Outbreak.Scenes;
+
 namespace Outbreak.Tests.Game.Combat;
 
 /// <summary>
@@ -21,6 +23,7 @@ internal sealed class KillTaskLevel : IDisposable
     public KillTaskLevel(int zombieCount = 6, int barrelCount = 3, string? dataDir = null)
     {
         W = new CombatWorld(dataDir);
+        MonetisationObjects.Build(directStart: true);
         Ui = new GameObject("UIManager").AddComponent<UIManager>();
         Ui.TaskCompletePanel = new GameObject("Complete", Ui.Transform);
         Ui.TaskCompletePanel.SetActive(false);

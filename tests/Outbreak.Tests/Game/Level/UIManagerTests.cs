@@ -178,7 +178,9 @@ public sealed class UIManagerTests : IDisposable
     public void Pause_asks_for_an_interstitial_and_shows_the_panel_and_the_objective_line_shows_its_text()
     {
         using var f = new GameFixture(_dir);
+        MonetisationObjects.Build(directStart: true);
         var ui = Level(f);
+        f.Step();
 
         ui.Pause();
         ui.UpdateObjective("Kill the zombies");

@@ -1,0 +1,58 @@
+using System.Numerics;
+using Outbreak.Platform.Engine;
+using Outbreak.Platform.UI;
+
+namespace Outbreak.Platform.Device;
+
+/// <summary>
+/// The desktop as the phone the game was made for: the network is there unless the sandbox says
+/// offline, toasts show for 2 s at the bottom of the window, and the orderly quit saves the
+/// settings and ends with <see cref="OrderlyQuitCode"/>.
+/// </summary>
+public sealed class DesktopDevice(Engine.Engine engine, bool offline = false) : IDevice
+{
+    /// <summary>The exit code of the facade's orderly quit.</summary>
+    public const int OrderlyQuitCode = 3;
+
+    public const float ToastSeconds = 2f;
+
+    private UIToast? _toast;
+
+    public bool offline { get; set; } = offline;
+
+    public NetworkReachability internetReachability =>
+        offline ? NetworkReachability.NotReachable : NetworkReachability.ReachableViaLocalAreaNetwork;
+
+    public bool keepScreenOn { get; set; }
+
+    /// <summary>The device of <paramref name="engine"/>; an online desktop when none was installed.</summary>
+    public static IDevice For(Engine.Engine engine)
+    {
+        var d = engine.Get<IDevice>();
+        if (d != null) return d;
+        d = new DesktopDevice(engine);
+        engine.Set(d);
+        return d;
+    }
+
+    public void ShowToast(string message)
+    {
+        engine.Log.Write(LogLevel.Info, "Toast: " + message);
+        if (_toast is not { IsAlive: true })
+        {
+            // Above every scene's canvas, and kept across scene loads like the phone's own toasts.
+            var canvas = UICanvas.Create("DeviceToastCanvas", 1000);
+            GameObject.DontDestroyOnLoad(canvas.GameObject);
+            _toast = UIFactory.Toast(canvas.Transform, "DeviceToast");
+            _toast.rectTransform.Place(UIAnchor.Bottom, new Vector2(0f, 60f), new Vector2(900f, 72f));
+        }
+        _toast.Show(message, ToastSeconds);
+    }
+
+    public void Quit(int exitCode)
+    {
+        try { engine.Settings.Save(); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { engine.Log.Write(LogLevel.Error, "Stored settings could not be saved: " + e.Message); }
+        engine.Quit(exitCode);
+    }
+}

@@ -1,0 +1,16 @@
+namespace Outbreak.Platform.Device;
+
+/// <summary>What the game asks of the device it runs on.</summary>
+public interface IDevice
+{
+    NetworkReachability internetReachability { get; }
+
+    /// <summary>Keeps the screen from dimming and sleeping while true.</summary>
+    bool keepScreenOn { get; set; }
+
+    /// <summary>A short notice at the bottom of the screen.</summary>
+    void ShowToast(string message);
+
+    /// <summary>Ends the application in order: the stored settings are saved first.</summary>
+    void Quit(int exitCode);
+}

@@ -1,0 +1,3 @@
+namespace Outbreak.Platform.Device;
+
+public enum NetworkReachability { NotReachable, ReachableViaCarrierDataNetwork, ReachableViaLocalAreaNetwork }

@@ -1,0 +1,51 @@
+using System.Collections.Concurrent;
+using Outbreak.Platform.Engine;
+
+namespace Outbreak.Platform.Sdk;
+
+/// <summary>
+/// The queue through which SDK callbacks reach game code. <see cref="Execute"/> may be called from
+/// any thread; the queued actions run on the main thread in the order they were queued, once per
+/// frame in the late update, so an action queued by a frame update still runs in that frame.
+/// An action that throws is logged and the rest still run.
+/// </summary>
+public sealed class MainThreadDispatcher : Behaviour
+{
+    private static MainThreadDispatcher? _instance;
+    private readonly ConcurrentQueue<Action> _queue = new();
+
+    /// <summary>The dispatcher of the loaded scenes, or null when none was built.</summary>
+    public static MainThreadDispatcher? Instance
+    {
+        get
+        {
+            if (_instance is { IsAlive: true }) return _instance;
+            _instance = Engine.Engine.Current == null ? null : GameObject.FindFirstObjectByType<MainThreadDispatcher>(true);
+            return _instance;
+        }
+    }
+
+    public int Pending => _queue.Count;
+
+    protected override void Awake()
+    {
+        if (_instance is not { IsAlive: true }) _instance = this;
+    }
+
+    public void Execute(Action action)
+    {
+        ArgumentNullException.ThrowIfNull(action);
+        _queue.Enqueue(action);
+    }
+
+    protected override void LateUpdate()
+    {
+        // Only what was queued before this frame's turn: an action that queues another leaves it for the next frame.
+        var n = _queue.Count;
+        while (n-- > 0 && _queue.TryDequeue(out var action))
+        {
+            try { action(); }
+            catch (Exception e) { Log.Error("MainThreadDispatcher: a queued action failed: " + e.GetType().Name + ": " + e.Message); }
+        }
+    }
+}

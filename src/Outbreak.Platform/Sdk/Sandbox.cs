@@ -1,0 +1,117 @@
+using System.Globalization;
+using System.Text.Json;
+using Outbreak.Platform.Device;
+
+namespace Outbreak.Platform.Sdk;
+
+/// <summary>
+/// How the desktop stand-ins of the phone SDKs behave: a JSON object whose keys are all optional.
+/// A file that is missing or malformed, a key that is not known or a value that is not allowed is
+/// refused as a whole (<see cref="SandboxException"/>), naming the key and what it allows.
+/// </summary>
+public sealed class Sandbox
+{
+    public bool offline { get; private set; }
+    public AgeSignalAnswer ageSignal { get; private set; } = AgeSignalAnswer.Adult;
+    public double ageSignalDelay { get; private set; } = 0.2;
+    public ConsentGeography consentGeography { get; private set; } = ConsentGeography.Other;
+    public double consentLatency { get; private set; } = 0.5;
+    public ConsentInfoAnswer consentInfo { get; private set; } = ConsentInfoAnswer.Answer;
+
+    /// <summary>When set, the consent form fails to load with this message.</summary>
+    public string? consentFormError { get; private set; }
+
+    /// <summary>The form answers by itself with this; null leaves it waiting for the user.</summary>
+    public ConsentChoice? consentFormChoice { get; private set; }
+
+    public static Sandbox Default => new();
+
+    private static readonly string[] Keys =
+    [
+        "offline", "ageSignal", "ageSignalDelay", "consentGeography", "consentLatency", "consentInfo", "consentFormError",
+        "consentFormChoice",
+    ];
+
+    public static Sandbox Load(string path)
+    {
+        string text;
+        try { text = File.ReadAllText(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            throw new SandboxException(File.Exists(path) || Directory.Exists(path)
+                ? "the file cannot be read (" + e.Message + ")"
+                : "there is no such file");
+        }
+        return Parse(text);
+    }
+
+    public static Sandbox Parse(string json)
+    {
+        JsonDocument doc;
+        try { doc = JsonDocument.Parse(json); }
+        catch (JsonException e) { throw new SandboxException("not valid JSON (" + e.Message + ")"); }
+        using (doc)
+        {
+            if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new SandboxException("the file must hold one JSON object");
+            var s = new Sandbox();
+            foreach (var p in doc.RootElement.EnumerateObject())
+            {
+                var v = p.Value;
+                switch (p.Name)
+                {
+                    case "offline": s.offline = Bool(p.Name, v); break;
+                    case "ageSignal": s.ageSignal = OneOf<AgeSignalAnswer>(p.Name, v); break;
+                    case "ageSignalDelay": s.ageSignalDelay = Seconds(p.Name, v); break;
+                    case "consentGeography": s.consentGeography = OneOf<ConsentGeography>(p.Name, v); break;
+                    case "consentLatency": s.consentLatency = Seconds(p.Name, v); break;
+                    case "consentInfo": s.consentInfo = OneOf<ConsentInfoAnswer>(p.Name, v); break;
+                    case "consentFormError":
+                        s.consentFormError = v.ValueKind == JsonValueKind.String && v.GetString()!.Trim().Length > 0
+                            ? v.GetString()
+                            : throw new SandboxException("\"consentFormError\" must be the form error's message (a text that is not empty), not " + Shown(v));
+                        break;
+                    case "consentFormChoice": s.consentFormChoice = OneOf<ConsentChoice>(p.Name, v); break;
+                    default:
+                        throw new SandboxException("unknown key \"" + p.Name + "\" (known keys: " + string.Join(", ", Keys) + ")");
+                }
+            }
+            return s;
+        }
+    }
+
+    /// <summary>Sets up the device and the SDK stand-ins of <paramref name="engine"/> as this sandbox says.</summary>
+    public void Install(Engine.Engine engine, string? consentFolder)
+    {
+        engine.Set<IDevice>(new DesktopDevice(engine, offline));
+        engine.Set<IConsentInformation>(new DesktopConsent(engine, this, consentFolder));
+        engine.Set<IAgeSignalsHelper>(new DesktopAgeSignalsHelper(engine, ageSignal, ageSignalDelay));
+    }
+
+    private static string Shown(JsonElement v) => v.ValueKind == JsonValueKind.String ? "\"" + v.GetString() + "\"" : v.GetRawText();
+
+    private static bool Bool(string key, JsonElement v) => v.ValueKind switch
+    {
+        JsonValueKind.True => true,
+        JsonValueKind.False => false,
+        _ => throw new SandboxException("\"" + key + "\" must be true or false, not " + Shown(v)),
+    };
+
+    private static double Seconds(string key, JsonElement v) =>
+        v.ValueKind == JsonValueKind.Number && v.TryGetDouble(out var d) && d >= 0 && double.IsFinite(d)
+            ? d
+            : throw new SandboxException("\"" + key + "\" must be a number of seconds, 0 or more, not " + Shown(v));
+
+    private static T OneOf<T>(string key, JsonElement v) where T : struct, Enum
+    {
+        var names = Enum.GetNames<T>().Select(n => n.ToLowerInvariant()).ToArray();
+        if (v.ValueKind == JsonValueKind.String)
+        {
+            var i = Array.IndexOf(names, v.GetString());
+            if (i >= 0) return Enum.GetValues<T>()[i];
+        }
+        throw new SandboxException("\"" + key + "\" must be one of " + string.Join(", ", names) + ", not " + Shown(v));
+    }
+}
+
+/// <summary>A sandbox file that cannot be used; the message names the key and what it allows.</summary>
+public sealed class SandboxException(string message) : Exception(message);

@@ -1,0 +1,25 @@
+using Outbreak.Platform.Device;
+
+namespace Outbreak.Platform.Sdk;
+
+/// <summary>
+/// The SDK stand-ins of an engine. The host installs them from its sandbox; an engine that got
+/// none (a test's) gets the sandbox defaults on first use.
+/// </summary>
+public static class Sdks
+{
+    public static IConsentInformation Consent(Engine.Engine engine) =>
+        engine.Get<IConsentInformation>() ?? Installed<IConsentInformation>(engine, new DesktopConsent(engine, Sandbox.Default, null));
+
+    public static IAgeSignalsHelper AgeSignals(Engine.Engine engine) =>
+        engine.Get<IAgeSignalsHelper>() ??
+        Installed<IAgeSignalsHelper>(engine, new DesktopAgeSignalsHelper(engine, AgeSignalAnswer.Adult, Sandbox.Default.ageSignalDelay));
+
+    public static IDevice Device(Engine.Engine engine) => DesktopDevice.For(engine);
+
+    private static T Installed<T>(Engine.Engine engine, T service) where T : class
+    {
+        engine.Set(service);
+        return service;
+    }
+}

@@ -1,0 +1,89 @@
+using System.Globalization;
+using Outbreak.Platform.Device;
+using Outbreak.Platform.Engine;
+using Outbreak.Platform.Sdk;
+
+namespace Outbreak.Monetisation.Facade;
+
+public sealed partial class Zentrova
+{
+    /// <summary>How "FirstSessionDate" is written: local time, readable and the same on every machine.</summary>
+    public const string FirstSessionDateFormat = "yyyy-MM-dd HH:mm:ss";
+
+    private bool EnableAdBreak;
+    private int AdBreakTimer = 60;
+    private int UserReviewLevelNo = 3;
+    private bool byPassCutomRateUsDialog;
+    private bool EnableForceUpdate = true;
+    private bool logNoInternetOnceOnly = true;
+
+    public int CalculateDaysPlayingGame()
+    {
+        try
+        {
+            var now = Time.Now;
+            if (Prefs.HasKey("FirstSessionDate"))
+            {
+                var first = DateTime.ParseExact(Prefs.GetString("FirstSessionDate"), FirstSessionDateFormat, CultureInfo.InvariantCulture);
+                var days = (int)(now - first).TotalDays;
+                log("", string.Format(CultureInfo.InvariantCulture, "User Play Day is {0}", days));
+                return days;
+            }
+            Prefs.SetString("FirstSessionDate", now.ToString(FirstSessionDateFormat, CultureInfo.InvariantCulture));
+            log("", "User Play Day is 0");
+            return 0;
+        }
+        catch (Exception e) when (e is FormatException or ArgumentException or OverflowException)
+        {
+            logWarning("", string.Format(CultureInfo.InvariantCulture, "Exception in Day Calculation : {0}", e.Message));
+            return 0;
+        }
+    }
+
+    public int getSessionNumber() => SDKsessionNumber;
+
+    public bool checkForInternetOnly() => Sdks.Device(GameObject.Engine).internetReachability != NetworkReachability.NotReachable;
+
+    public bool checkForNoInternetDialog()
+    {
+        if (checkForInternetOnly())
+        {
+            log("", "Network Aavailable.");
+            return true;
+        }
+        if (logNoInternetOnceOnly)
+        {
+            logNoInternetOnceOnly = false;
+            FirebaseManager.Instance?.logEvent("NoInternetConnection");
+        }
+        if (!getEnableNoInternetCheck()) return true;
+        log("", "Showing Internet Dialog.");
+        NoInternetDialog?.SetActive(true);
+        Time.TimeScale = 0.1f;
+        return false;
+    }
+
+    public bool getEnableNoInternetCheck() => Prefs.GetInt("EnableNoInternetCheck", 0) == 1;
+
+    public void setEnableNoInternetCheck(bool flg) => Prefs.SetInt("EnableNoInternetCheck", flg ? 1 : 0);
+
+    public void disableNoInternetDialog()
+    {
+        Time.TimeScale = 1f;
+        NoInternetDialog?.SetActive(false);
+        StartRoutine(startFirebaseWithDealy(true, 0.3f));
+    }
+
+    public void _ShowAndroidToastMessage(string message) => Sdks.Device(GameObject.Engine).ShowToast(message);
+
+    public bool getEnableAdBreak() => EnableAdBreak;
+    public void setEnableAdBreak(bool value) => EnableAdBreak = value;
+    public int getAdBreakTimer() => AdBreakTimer;
+    public void setAdBreakTimer(int value) => AdBreakTimer = value;
+    public int getUserReviewLevelNo() => UserReviewLevelNo;
+    public void setUserReviewLevelNo(int value) => UserReviewLevelNo = value;
+    public bool getbyPassCutomRateUsDialog() => byPassCutomRateUsDialog;
+    public void setbyPassCutomRateUsDialog(bool value) => byPassCutomRateUsDialog = value;
+    public bool getEnableForceUpdate() => EnableForceUpdate;
+    public void setEnableForceUpdate(bool value) => EnableForceUpdate = value;
+}

@@ -1,0 +1,3 @@
+namespace Outbreak.Services;
+
+public enum AgeStatus { Adult = 0, Child = 1, Unknown = 2 }

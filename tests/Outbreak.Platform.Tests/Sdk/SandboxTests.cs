@@ -1,0 +1,63 @@
+using Outbreak.Platform.Sdk;
+
+namespace Outbreak.Platform.Tests.Sdk;
+
+public class SandboxTests
+{
+    [Fact]
+    public void An_empty_object_gives_the_defaults()
+    {
+        var s = Sandbox.Parse("{}");
+        Assert.False(s.offline);
+        Assert.Equal(AgeSignalAnswer.Adult, s.ageSignal);
+        Assert.Equal(0.2, s.ageSignalDelay);
+        Assert.Equal(ConsentGeography.Other, s.consentGeography);
+        Assert.Equal(0.5, s.consentLatency);
+        Assert.Equal(ConsentInfoAnswer.Answer, s.consentInfo);
+        Assert.Null(s.consentFormError);
+        Assert.Null(s.consentFormChoice);
+    }
+
+    [Fact]
+    public void Every_key_is_read()
+    {
+        var s = Sandbox.Parse("""
+            {"offline": true, "ageSignal": "never", "ageSignalDelay": 1.5, "consentGeography": "eea", "consentLatency": 0,
+             "consentInfo": "error", "consentFormError": "no form today", "consentFormChoice": "dismiss"}
+            """);
+        Assert.True(s.offline);
+        Assert.Equal(AgeSignalAnswer.Never, s.ageSignal);
+        Assert.Equal(1.5, s.ageSignalDelay);
+        Assert.Equal(ConsentGeography.Eea, s.consentGeography);
+        Assert.Equal(0, s.consentLatency);
+        Assert.Equal(ConsentInfoAnswer.Error, s.consentInfo);
+        Assert.Equal("no form today", s.consentFormError);
+        Assert.Equal(ConsentChoice.Dismiss, s.consentFormChoice);
+    }
+
+    [Theory]
+    [InlineData("[]", "one JSON object")]
+    [InlineData("{\"offline\": tru}", "not valid JSON")]
+    [InlineData("{\"fillRate\": 1}", "unknown key \"fillRate\" (known keys: offline, ageSignal")]
+    [InlineData("{\"offline\": \"yes\"}", "\"offline\" must be true or false, not \"yes\"")]
+    [InlineData("{\"ageSignal\": \"teen\"}", "\"ageSignal\" must be one of adult, child, unknown, never, not \"teen\"")]
+    [InlineData("{\"ageSignal\": \"Adult\"}", "\"ageSignal\" must be one of")]
+    [InlineData("{\"ageSignalDelay\": -1}", "\"ageSignalDelay\" must be a number of seconds, 0 or more, not -1")]
+    [InlineData("{\"consentLatency\": \"0.5\"}", "\"consentLatency\" must be a number of seconds")]
+    [InlineData("{\"consentGeography\": \"us\"}", "\"consentGeography\" must be one of other, eea, not \"us\"")]
+    [InlineData("{\"consentInfo\": null}", "\"consentInfo\" must be one of answer, error, never, not null")]
+    [InlineData("{\"consentFormError\": \" \"}", "\"consentFormError\" must be the form error's message")]
+    [InlineData("{\"consentFormChoice\": \"maybe\"}", "\"consentFormChoice\" must be one of consent, refuse, dismiss, not \"maybe\"")]
+    public void A_bad_file_is_refused_naming_the_key_and_the_allowed_values(string json, string message)
+    {
+        var e = Assert.Throws<SandboxException>(() => Sandbox.Parse(json));
+        Assert.Contains(message, e.Message);
+    }
+
+    [Fact]
+    public void A_missing_file_is_refused()
+    {
+        var e = Assert.Throws<SandboxException>(() => Sandbox.Load(Path.Combine(Path.GetTempPath(), "no-such-sandbox-" + Guid.NewGuid() + ".json")));
+        Assert.Equal("there is no such file", e.Message);
+    }
+}

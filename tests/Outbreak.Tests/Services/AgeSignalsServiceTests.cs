@@ -1,0 +1,50 @@
+using Outbreak.Platform.Sdk;
+using Outbreak.Services;
+using Outbreak.Tests.Monetisation.Facade;
+
+namespace Outbreak.Tests.Services;
+
+public class AgeSignalsServiceTests
+{
+    [Theory]
+    [InlineData("VERIFIED", AgeStatus.Adult)]
+    [InlineData("SUPERVISED", AgeStatus.Child)]
+    [InlineData("SUPERVISED_APPROVAL_PENDING", AgeStatus.Child)]
+    [InlineData("SUPERVISED_APPROVAL_DENIED", AgeStatus.Child)]
+    [InlineData("UNKNOWN", AgeStatus.Adult)]
+    [InlineData("ERROR:no helper", AgeStatus.Adult)]
+    [InlineData("supervised", AgeStatus.Adult)]
+    public void Status_strings_map_to_ages(string status, AgeStatus age) => Assert.Equal(age, AgeSignalsService.ConvertToAgeStatus(status));
+
+    private sealed class MissingHelper : IAgeSignalsHelper
+    {
+        public void checkAgeSignals(IAgeSignalsCallback callback) =>
+            throw new TypeLoadException("class com.util.sdk.helpers.AgeSignalsHelper not found");
+    }
+
+    [Fact]
+    public async Task A_missing_helper_answers_adult_at_once_with_its_error()
+    {
+        using var r = new FacadeRig();
+        r.Direct();
+        r.Engine.Set<IAgeSignalsHelper>(new MissingHelper());
+        var task = AgeSignalsService.GetAgeStatusAsync(3);
+        r.Step();
+        Assert.True(task.IsCompletedSuccessfully);
+        Assert.Equal(AgeStatus.Adult, await task);
+        Assert.True(r.Logged("Zentrova: AgeSignalService : Native CALL FAILED → class com.util.sdk.helpers.AgeSignalsHelper not found"));
+        Assert.True(r.Logged("Native Returned: ERROR:class com.util.sdk.helpers.AgeSignalsHelper not found"));
+    }
+
+    [Fact]
+    public async Task The_first_of_answer_and_time_out_decides()
+    {
+        using var r = new FacadeRig("""{"ageSignal": "child", "ageSignalDelay": 1}""");
+        var early = AgeSignalsService.GetAgeStatusAsync(3);
+        var late = AgeSignalsService.GetAgeStatusAsync(0);
+        r.Seconds(1.1);
+        Assert.True(early.IsCompletedSuccessfully && late.IsCompletedSuccessfully);
+        Assert.Equal(AgeStatus.Child, await early);
+        Assert.Equal(AgeStatus.Adult, await late);
+    }
+}
