@@ -40,7 +40,7 @@ public sealed class ConsentForm : Behaviour
         var title = UIFactory.Text(box.Transform, "Title", Title, 40f, TextAnchor.MiddleCenter, ink);
         title.rectTransform.Place(UIAnchor.Top, new Vector2(0f, -56f), new Vector2(680f, 60f));
         var body = UIFactory.Text(box.Transform, "Body",
-            "Outbreak Checkpoint and its advertising partners would like to use data from this device to show " +
+            "This app and its advertising partners would like to use data from this device to show " +
             "adverts that suit you and to measure how they perform. You can play either way.",
             24f, TextAnchor.MiddleCenter, new Color(0.25f, 0.27f, 0.32f, 1f));
         body.rectTransform.Place(UIAnchor.Center, new Vector2(0f, 30f), new Vector2(660f, 140f));
