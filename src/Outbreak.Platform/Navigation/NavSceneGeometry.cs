@@ -49,7 +49,7 @@ internal sealed class NavSceneGeometry
     }
 
     public NavGrid BuildGrid()
-        => NavGrid.Build(_settings,
+        => NavGrid.BuildOnce(_settings,
             System.Runtime.InteropServices.CollectionsMarshal.AsSpan(Ground),
             System.Runtime.InteropServices.CollectionsMarshal.AsSpan(Boxes),
             System.Runtime.InteropServices.CollectionsMarshal.AsSpan(Cylinders));

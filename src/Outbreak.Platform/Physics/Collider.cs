@@ -55,6 +55,12 @@ public abstract class Collider : Behaviour, ILayerSource
     internal PhysicsBody? OwnBody;
     internal Rigidbody? Attached;
     internal int SyncedVersion = -1;
+
+    // The pose last given to the collider's own static body: a transform that was written but did
+    // not move (an agent holding still, a turn towards where it already faces) leaves the broad
+    // phase alone.
+    internal Vector3 SyncedPosition;
+    internal Quaternion SyncedRotation;
     internal Vector3 BuiltScale;
     internal Vector3 BuiltLocalPosition;
     internal Quaternion BuiltLocalRotation = Quaternion.Identity;

@@ -124,9 +124,14 @@ public sealed partial class PhysicsWorld
                     MathF.Abs(Quaternion.Dot(rotation, c.BuiltLocalRotation)) < 1f - PoseTolerance)
                     Attach(c);
             }
-            else
+            else if (c.OwnBody != null)
             {
-                c.OwnBody?.Teleport(t.Position, t.Rotation);
+                Vector3 position = t.Position;
+                Quaternion rotation = t.Rotation;
+                if (position == c.SyncedPosition && rotation == c.SyncedRotation) continue;
+                c.OwnBody.Teleport(position, rotation);
+                c.SyncedPosition = position;
+                c.SyncedRotation = rotation;
             }
         }
     }
@@ -217,6 +222,8 @@ public sealed partial class PhysicsWorld
             PhysicsBody body = Space.CreateBody(BodyMotion.Static, t.Position, shape, t.Rotation);
             body.Owner = c;
             c.OwnBody = body;
+            c.SyncedPosition = t.Position;
+            c.SyncedRotation = t.Rotation;
         }
 
         c.Shape = shape;

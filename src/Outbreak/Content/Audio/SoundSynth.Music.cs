@@ -9,7 +9,11 @@ public static partial class SoundSynth
     /// with an echoing arpeggio, 24 s at 80 beats a minute. Notes that ring past the end are
     /// written round to the start, so the loop point sounds like any other bar line.
     /// </summary>
-    public static AudioClip MenuMusic(int seed)
+    /// <remarks>Made on first play: 24 s of music is a tenth of the level's start-up, and a run without a sound device never needs it.</remarks>
+    public static AudioClip MenuMusic(int seed) =>
+        AudioClip.Deferred("MenuMusic", Frames(32 * 0.75f), SampleRate, () => RenderMenuMusic(seed).Samples);
+
+    private static AudioClip RenderMenuMusic(int seed)
     {
         const float beat = 0.75f;
         const float loopSeconds = 32 * beat;
@@ -47,7 +51,10 @@ public static partial class SoundSynth
     /// The level's music: driving kick, snare and sixteenth hats over an eighth-note bass in E
     /// minor, a low drone and a tritone stab every four bars, 24 s at 120 beats a minute.
     /// </summary>
-    public static AudioClip GameplayMusic(int seed)
+    public static AudioClip GameplayMusic(int seed) =>
+        AudioClip.Deferred("GameplayMusic", Frames(12 * 4 * 0.5f), SampleRate, () => RenderGameplayMusic(seed).Samples);
+
+    private static AudioClip RenderGameplayMusic(int seed)
     {
         const float beat = 0.5f;
         const int bars = 12;
