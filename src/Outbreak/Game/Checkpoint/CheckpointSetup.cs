@@ -262,11 +262,8 @@ public sealed partial class CheckpointSetup
     /// <summary>Where the hand holds the machines in the camera's axes: low and to the right.</summary>
     public static readonly Vector3 HoldPointOffset = new(0.26f, -0.24f, 0.62f);
 
-    /// <summary>
-    /// High over the yard behind the booth, from where the way to every destination is in view.
-    /// Below the player's own view camera when idle, above it while escorting.
-    /// </summary>
-    public static readonly Vector3 EscortCameraSpot = new(11f, 7.5f, -5f);
+    /// <summary>Where the escort camera rides, in the survivor's axes: behind and to the side of the escort following it, under the booth's roof.</summary>
+    public static readonly Vector3 EscortFollowOffset = new(2.4f, 2.5f, -4.2f);
 
     private static VirtualCamera BuildEscortCamera(Transform parent, PlayerRig rig, SurvivorManager manager)
     {
@@ -277,8 +274,8 @@ public sealed partial class CheckpointSetup
         view.blendInTime = 0.8f;
 
         var go = new GameObject("EscortCamera", parent);
-        go.Transform.Position = EscortCameraSpot;
         var cam = go.AddComponent<VirtualCamera>();
+        cam.followOffset = EscortFollowOffset;
         cam.Priority = manager.defaultPriority;
         cam.blendInTime = 0.6f;
         cam.fieldOfView = 55f;

@@ -109,6 +109,7 @@ public sealed partial class SurvivorManager
     {
         if (escortCamera == null || !escortCamera.IsAlive || escortCameraActive) return;
         escortCamera.LookAt = target;
+        if (escortFollowsTarget) escortCamera.Follow = target;
         escortCamera.Priority = escortPriority;
         escortCameraActive = true;
         disableScheduled = false;

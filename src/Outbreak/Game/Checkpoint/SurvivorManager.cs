@@ -54,6 +54,12 @@ public sealed partial class SurvivorManager : Behaviour
     public VirtualCamera? escortCamera;
     public int escortPriority = 20;
     public int defaultPriority = 5;
+    /// <summary>
+    /// The escort camera also rides along behind the survivor (at its follow offset, in the
+    /// survivor's axes), rather than only turning to watch from its own place: from any one place
+    /// the booth, the tent or the cabins hide part of some walk.
+    /// </summary>
+    public bool escortFollowsTarget = true;
     public bool escortCameraActive;
     public bool disableScheduled;
     public readonly Queue<Survivor> survivorQueue = new();

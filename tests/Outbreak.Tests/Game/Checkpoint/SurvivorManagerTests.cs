@@ -80,6 +80,10 @@ public sealed class SurvivorManagerTests
         Assert.True(s.soldier!.following);
         l.F.Seconds(2f);
         Assert.Same(escort, l.Rig.Brain.ActiveVirtualCamera);
+        // The view rides behind the walking survivor.
+        Assert.Same(s.Transform, escort.Follow);
+        var behind = s.Transform.TransformPoint(escort.followOffset);
+        Assert.True(Vector3.Distance(behind, l.Rig.Camera.Transform.Position) < 0.3f, "the view is not with the survivor");
         l.M.actionbtn!.SetActive(true);
         l.F.Seconds(3.1f);
         Assert.Equal(l.M.defaultPriority, escort.Priority);
