@@ -291,7 +291,8 @@ public static class ReportCharts
 
     private static byte[] Png(Plot plot, int height = Height) => plot.GetImageBytes(Width, height, ImageFormat.Png);
 
-    // Skia is built here without a font service, so the plots use the font the game ships.
+    // The plots use the font the game ships, so they look the same whatever fonts a machine has
+    // (the Skia build in use has no fontconfig and otherwise falls back to a serif face).
     private static string? Font()
     {
         if (fontName != null) return fontName;
