@@ -7,6 +7,7 @@ using Outbreak.Game.Menu;
 using Outbreak.Platform.Engine;
 using Outbreak.Platform.Input;
 using Outbreak.Platform.Physics;
+using Outbreak.Platform.Rendering;
 using Outbreak.Platform.UI;
 using Outbreak.Scenes;
 using Outbreak.Scenes.Environment;
@@ -67,6 +68,7 @@ public sealed class PlayingTests : IDisposable
         _f.Step();
         var health = _player.currentHealth;
         var where = zombie.Transform.Position;
+        var view = Camera.main!.ViewRotation;
         Assert.Equal(0f, Time.TimeScale);
         Assert.True(gunSound.isPaused, "the level's sounds play on under the pause panel");
         Assert.False(music.isPaused, "the music stops under the pause panel");
@@ -75,6 +77,8 @@ public sealed class PlayingTests : IDisposable
         Assert.Equal(health, _player.currentHealth);
         Assert.False(_player.isDead);
         Assert.Equal(where, zombie.Transform.Position);
+        // Not even the aim assist turns the view behind the panel.
+        Assert.True(Quaternion.Dot(view, Camera.main!.ViewRotation) > 0.999999f, "the view turned under the pause panel");
 
         _ui.Resume();
         _f.Step();

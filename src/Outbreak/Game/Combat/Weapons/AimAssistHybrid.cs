@@ -35,7 +35,9 @@ public sealed class AimAssistHybrid : Behaviour
         var look = inputs != null && inputs.IsAlive ? inputs.look : Vector2.Zero;
         var goal = currentTarget != null && look.Length() <= breakThreshold ? 1f : 0f;
         assistWeight += (goal - assistWeight) * MathUtil.Clamp01(Time.DeltaTime * assistSmooth);
-        if (currentTarget != null && assistWeight > 0.01f) ApplyAssist();
+        // The pull is per frame, not per second: with the game clock stopped (the pause panel) it
+        // would keep turning the view behind the panel while nothing else moves.
+        if (currentTarget != null && assistWeight > 0.01f && Time.DeltaTime > 0f) ApplyAssist();
     }
 
     /// <summary>The zombie whose aim point lies nearest the view line, within the radius and range.</summary>
