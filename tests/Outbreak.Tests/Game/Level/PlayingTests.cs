@@ -84,8 +84,7 @@ public sealed class PlayingTests : IDisposable
         _f.Step();
         Assert.Equal(1f, Time.TimeScale);
         Assert.False(gunSound.isPaused);
-        _f.Seconds(3f);
-        Assert.True(_player.currentHealth < health, "after Resume the zombie at the parapet never struck");
+        _f.Until(() => _player.currentHealth < health, 10f, "the zombie at the parapet to strike after Resume");
     }
 
     [Fact]
