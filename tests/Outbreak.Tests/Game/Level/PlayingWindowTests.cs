@@ -19,7 +19,7 @@ public sealed class PlayingWindowTests(ITestOutputHelper output)
     {
         WindowGuard.RequireDisplay();
         var folder = System.Environment.GetEnvironmentVariable("OUTBREAK_SHOT_DIR") ?? Directory.CreateTempSubdirectory("outbreak-playing").FullName;
-        using var renderer = new RaylibRenderer(new RendererOptions { Hidden = true, TargetFps = 0, Width = 1280, Height = 720 });
+        using var renderer = new RaylibRenderer(new RendererOptions { Title = GameHost.WindowTitle, Hidden = true, TargetFps = 0, Width = 1280, Height = 720 });
         using var f = new GameFixture(Directory.CreateTempSubdirectory("playing-window").FullName);
         try
         {
