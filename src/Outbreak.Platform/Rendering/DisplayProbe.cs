@@ -12,8 +12,25 @@ public static unsafe class DisplayProbe
 {
     private const string X11 = "libX11.so.6";
 
+    // One answer per display name for the life of the process: a server that answered goes on
+    // answering, and opening and dropping a connection before every window is churn the server
+    // has no need of.
+    private static readonly Dictionary<string, string> Answers = new();
+    private static readonly Lock Gate = new();
+
     /// <summary>True when an X connection to <paramref name="display"/> (the <c>DISPLAY</c> form, e.g. ":0") opens.</summary>
     public static bool CanOpen(string display, out string reason)
+    {
+        lock (Gate)
+        {
+            if (!Answers.TryGetValue(display, out var known))
+                Answers[display] = known = Probe(display, out var why) ? "" : why;
+            reason = known;
+            return reason.Length == 0;
+        }
+    }
+
+    private static bool Probe(string display, out string reason)
     {
         reason = "";
         // Kept loaded: the window loads the same library moments later, and unloading it between
