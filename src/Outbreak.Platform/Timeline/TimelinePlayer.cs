@@ -163,16 +163,16 @@ public sealed class TimelinePlayer : Behaviour
 
     private void Apply(float t)
     {
-        // Off first, then on, so a hand-over between two clips of one object never flickers it off.
+        // An object with several clips is on while any of them holds the playhead, so a hand-over
+        // from one clip to the next never switches it off and on again.
         for (var i = 0; i < activations.Count; i++)
         {
-            var a = activations[i];
-            if (Present(a.target) && !a.Contains(t)) a.target!.SetActive(false);
-        }
-        for (var i = 0; i < activations.Count; i++)
-        {
-            var a = activations[i];
-            if (Present(a.target) && a.Contains(t)) a.target!.SetActive(true);
+            var target = activations[i].target;
+            if (!Present(target)) continue;
+            var on = false;
+            for (var j = 0; j < activations.Count && !on; j++)
+                on = activations[j].target == target && activations[j].Contains(t);
+            if (target!.ActiveSelf != on) target.SetActive(on);
         }
         for (var i = 0; i < shots.Count; i++)
         {

@@ -175,6 +175,28 @@ public class TimelinePlayerTests
     }
 
     [Fact]
+    public void An_object_handed_from_one_clip_to_the_next_stays_on_through_the_cut()
+    {
+        using var t = new TestEngine();
+        var player = new GameObject("Cut").AddComponent<TimelinePlayer>();
+        player.duration = 4f;
+        var prop = new GameObject("Prop");
+        prop.SetActive(false);
+        var journal = new List<string>();
+        var rec = prop.AddComponent<Recorder>();
+        rec.Journal = journal;
+        rec.Label = "Prop";
+        player.activations.Add(new ActivationClip { target = prop, Start = 0f, End = 2f });
+        player.activations.Add(new ActivationClip { target = prop, Start = 2f, End = 3f });
+        t.Step();
+        player.Play();
+        t.Step(200);
+        Assert.Equal(1, journal.Count(e => e == "Prop.OnEnable"));
+        Assert.Equal(1, journal.Count(e => e == "Prop.OnDisable"));
+        Assert.False(prop.ActiveSelf);
+    }
+
+    [Fact]
     public void A_paused_cutscene_holds_its_time_and_picture_until_resumed()
     {
         using var c = new Cutscene();
