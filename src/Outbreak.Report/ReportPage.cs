@@ -99,7 +99,7 @@ public static class ReportPage
         h.Append(CultureInfo.InvariantCulture,
             $"<p><span data-figure=\"sessions\">{d.Sessions.Count}</span> sessions; median length {ReportCharts.FormatDuration(median)}, longest {ReportCharts.FormatDuration(seconds[^1])}.</p>\n");
         h.Append(CultureInfo.InvariantCulture,
-            $"<p class=\"note\">A session is the events that share a <code>session</code> field, or else a run of events that starts at a <code>session_start</code> event or after {ReportQueries.SessionGap.TotalMinutes:0} minutes without one.</p>\n");
+            $"<p class=\"note\">A session is the events that share a <code>session</code> field, or else a run of events that starts with a run of the game (its <code>SDKStartTime</code> event tells when), at a <code>session_start</code> event, or after {ReportQueries.SessionGap.TotalMinutes:0} minutes without an event.</p>\n");
         if (d.StartUps is { } su)
             h.Append(CultureInfo.InvariantCulture,
                 $"<p data-figure=\"startups\">Advertising start-up (SDKStartTime): median {su.MedianSeconds:0.#} s over {su.Starts} starts, slowest {su.SlowestSeconds:0.#} s.</p>\n");

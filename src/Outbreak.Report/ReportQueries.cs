@@ -181,15 +181,21 @@ public static class ReportQueries
         FROM (SELECT *, try_cast((p->>'$.LevelNo') AS BIGINT) AS level_no, coalesce((p->>'$.LevelType'), '') AS level_type
               FROM chosen WHERE name IN ('LevelStart', 'LevelComplete', 'LevelFailed', 'LevelFail', 'LevelSkip'))
         """,
-        // A session is the lines that share a session field; without one, a run of lines that
-        // starts at a session_start line or after a silence of `gap` seconds.
+        // A session is the lines that share a session field. Without one, a session starts at a
+        // session_start line, after a silence of `gap` seconds, or where a run of the game began:
+        // its start-time event says how many seconds ago that was, and the few events a run logs
+        // before it must not stretch the previous session over the pause between the two.
         """
         CREATE MACRO sessions(gap) AS TABLE
         WITH timed AS (SELECT no, t, name, session FROM events WHERE t IS NOT NULL),
+        run_starts AS (
+          SELECT DISTINCT t - to_seconds(coalesce(try_cast((p->>'$.Seconds') AS BIGINT), 0) + 1) AS b
+          FROM chosen WHERE name = 'SDKStartTime' AND t IS NOT NULL),
+        numbered AS (SELECT *, (SELECT count(*) FROM run_starts WHERE b <= t) AS run FROM timed),
         split AS (
-          SELECT *, CASE WHEN lag(t) OVER w IS NULL OR name = 'session_start'
+          SELECT *, CASE WHEN lag(t) OVER w IS NULL OR name = 'session_start' OR run <> lag(run) OVER w
                            OR epoch(t) - epoch(lag(t) OVER w) > gap THEN 1 ELSE 0 END AS brk
-          FROM timed WINDOW w AS (ORDER BY t, no))
+          FROM numbered WINDOW w AS (ORDER BY t, no))
         SELECT t, CASE WHEN (SELECT count(session) FROM timed) > 0 THEN coalesce(session, '')
                        ELSE CAST(sum(brk) OVER (ORDER BY t, no ROWS UNBOUNDED PRECEDING) AS VARCHAR) END AS sid
         FROM split

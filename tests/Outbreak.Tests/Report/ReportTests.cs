@@ -39,10 +39,11 @@ public sealed class ReportTests : IDisposable
         Line("2026-12-24T20:04:00Z", "AdPaid", parameters: """{"Placeholder":"Menu","AdFormat":"Banner","AdPlatform":"Admob"}"""),
         Line("2026-12-24T20:04:00Z", "AdPaid", "ByteBrew", """{"Placeholder":"Menu","AdFormat":"Banner","AdPlatform":"Admob","Revenue":0.5}"""),
         Line("2026-12-24T20:05:00Z", "LevelSkip", parameters: """{"LevelType":"Classic","LevelNo":2}"""),
-        Line("2026-12-24T20:05:01Z", "SDKStartTime", parameters: """{"Seconds":4}"""),
-        Line("2026-12-24T20:05:02Z", "SDKStartTime", parameters: """{"Seconds":"x"}"""),
-        Line("2026-12-24T20:05:03Z", "SDKStartTime", parameters: """{"Seconds":9}"""),
-        Line("2026-12-24T20:05:04Z", "SDKStartTime", parameters: """{"Seconds":5}"""),
+        // The start-up of this run, and of three later runs that logged nothing else.
+        Line("2026-12-24T20:00:05Z", "SDKStartTime", parameters: """{"Seconds":5}"""),
+        Line("2026-12-24T21:00:00Z", "SDKStartTime", parameters: """{"Seconds":"x"}"""),
+        Line("2026-12-24T22:00:00Z", "SDKStartTime", parameters: """{"Seconds":9}"""),
+        Line("2026-12-24T23:00:00Z", "SDKStartTime", parameters: """{"Seconds":4}"""),
     ];
 
     private string Write(params string[] lines)
@@ -98,7 +99,7 @@ public sealed class ReportTests : IDisposable
 
         Assert.Equal(["Interstitial", "MAX", "1", "$0.25", "$250.00"], RowCells(html, "data-ad", "Interstitial &#183; MAX"));
         Assert.Equal(["Banner", "AdMob", "1", "$0.50", "$500.00"], RowCells(html, "data-ad", "Banner &#183; AdMob"));
-        Assert.Equal("1", Figure(html, "sessions"));
+        Assert.Equal("4", Figure(html, "sessions"));
         Assert.Equal("Advertising start-up (SDKStartTime): median 5 s over 3 starts, slowest 9 s.", Figure(html, "startups"));
 
         // Self-contained: every picture is an inline PNG and nothing is fetched.
@@ -162,7 +163,20 @@ public sealed class ReportTests : IDisposable
             [Line("2026-12-24T20:00:00Z", "a"), Line("2026-12-24T20:02:00Z", "b"), Line("2026-12-24T20:02:05Z", "session_start"), Line("2026-12-24T20:03:05Z", "c")],
             [120, 60]
         },
-        // A session field wins over both, even with lines of two sessions interleaved.
+        // So does a run of the game: its start-time event tells when it began, and what the run
+        // logged before that event is not the previous session's.
+        {
+            [
+                Line("2026-12-24T20:00:01Z", "TimeOfTheDay_GameStart_18_21"),
+                Line("2026-12-24T20:00:04Z", "SDKStartTime", parameters: """{"Seconds":4}"""),
+                Line("2026-12-24T20:03:01Z", "LevelComplete"),
+                Line("2026-12-24T20:08:02Z", "TimeOfTheDay_GameStart_18_21"),
+                Line("2026-12-24T20:08:05Z", "SDKStartTime", parameters: """{"Seconds":5}"""),
+                Line("2026-12-24T20:10:02Z", "LevelStart"),
+            ],
+            [180, 120]
+        },
+        // A session field wins over all of these, even with lines of two sessions interleaved.
         {
             [
                 """{"time":"2026-12-24T20:00:00Z","name":"a","session":"1"}""",
