@@ -7,6 +7,9 @@ public static class ReportCommand
     public const int ExitUsage = 64;
     public const int ExitCannotCreate = 73;
 
+    /// <summary>Anything else that went wrong, as for the game's own unhandled faults.</summary>
+    public const int ExitFailed = 1;
+
     public const string FileName = "analytics.jsonl";
     public const string DefaultOut = "report.html";
 
@@ -40,8 +43,19 @@ public static class ReportCommand
         if (dataDir == null) return Fail(stderr, "report needs --data-dir DIR");
         outFile ??= Path.Combine(dataDir, DefaultOut);
 
-        var data = ReportQueries.Load(Path.Combine(dataDir, FileName));
-        var html = ReportPage.Render(data, DateTime.UtcNow);
+        ReportData data;
+        string html;
+        try
+        {
+            data = ReportQueries.Load(Path.Combine(dataDir, FileName));
+            html = ReportPage.Render(data, DateTime.UtcNow);
+        }
+        catch (Exception e)
+        {
+            // A database or plotting library that will not load (a damaged install) is one line, not a stack trace.
+            stderr.WriteLine($"Outbreak: the report could not be made: {e.GetType().Name}: {e.Message.Split('\n')[0].Trim()}");
+            return ExitFailed;
+        }
         try
         {
             Write(outFile, html);
