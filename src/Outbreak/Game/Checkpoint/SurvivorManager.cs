@@ -99,7 +99,12 @@ public sealed partial class SurvivorManager : Behaviour
         if (ui != null)
         {
             ui.UpdateObjective(ObjectiveTxt);
-            if (ui.Crosshair != null && ui.Crosshair.IsAlive) ui.Crosshair.sprite = CrosshairSprite;
+            // The gun took its crosshair away with it; the scanner is aimed with this one.
+            if (ui.Crosshair != null && ui.Crosshair.IsAlive)
+            {
+                ui.Crosshair.sprite = CrosshairSprite;
+                ui.Crosshair.GameObject.SetActive(true);
+            }
         }
         var music = MusicManager.Instance;
         if (music != null && music.IsAlive) music.PlaySFX(introsfx, 1f);
@@ -117,6 +122,7 @@ public sealed partial class SurvivorManager : Behaviour
         {
             SetShown(ui.ObjectivePanel, false);
             SetShown(ui.feverResultUI, false);
+            if (ui.Crosshair != null && ui.Crosshair.IsAlive) ui.Crosshair.GameObject.SetActive(false);
         }
         var music = MusicManager.Instance;
         if (music != null && music.IsAlive && music.sfxSource != null && music.sfxSource.IsAlive) music.sfxSource.Stop();

@@ -27,6 +27,7 @@ internal sealed class CheckpointLevel : IDisposable
         Ui = HudBuilder.Build();
         new GameObject("AdBreakHandler").AddComponent<AdBreakHandler>();
         Rig = PlayerRig.Build(LevelLayout.SurvivorTaskPlayerStart.Position, LevelLayout.SurvivorTaskPlayerStart.Yaw);
+        Rig.GunObject.SetActive(false); // put away, as the kill task leaves it
         var spawns = new GameObject("Spawns");
         Entry = CheckpointSetup.LevelTask(Rig, spawns.Transform, Ui.gamecanvas!.Transform, Ui.Transform.Find("PanelCanvas"), out var setup);
         S = setup;

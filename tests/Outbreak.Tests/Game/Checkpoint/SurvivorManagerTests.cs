@@ -15,6 +15,7 @@ public sealed class SurvivorManagerTests
         Assert.Equal("Processed: 0 / 5", l.Hud.CounterText.text);
         Assert.True(l.Hud.Counter.ActiveInHierarchy);
         Assert.False(l.Hud.CallButton.GameObject.ActiveInHierarchy || l.Hud.ActionButton.GameObject.ActiveInHierarchy);
+        Assert.True(l.Ui.Crosshair!.GameObject.ActiveInHierarchy, "the scanner is aimed with the crosshair");
 
         l.PickUp();
         Assert.Same(l.S.Survivors[0], l.M.currentSelected);
@@ -206,6 +207,7 @@ public sealed class SurvivorManagerTests
         Assert.True(l.Ui.gamecanvas!.ActiveSelf);
         Assert.False(l.Ui.feverResultUI!.ActiveSelf);
         Assert.False(l.Hud.Counter.ActiveSelf);
+        Assert.False(l.Ui.Crosshair!.GameObject.ActiveSelf);
     }
 
     [Fact]
