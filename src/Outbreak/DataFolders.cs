@@ -37,7 +37,7 @@ public sealed class DataFolderLock : IDisposable
 
     public enum Outcome { Held, InUse, Unusable }
 
-    /// <summary>Creates <paramref name="dir"/> if needed and locks it; on failure says why in <paramref name="reason"/>.</summary>
+    /// <summary>Creates <paramref name="dir"/> if needed and locks it; an unusable folder says why in <paramref name="reason"/>.</summary>
     public static Outcome TryAcquire(string dir, out DataFolderLock? held, out string reason)
     {
         held = null;
@@ -62,7 +62,6 @@ public sealed class DataFolderLock : IDisposable
         }
         catch (IOException e) when (IsLocked(e))
         {
-            reason = "another copy of the game holds it";
             return Outcome.InUse;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -74,8 +73,8 @@ public sealed class DataFolderLock : IDisposable
         return Outcome.Held;
     }
 
-    // Unix reports the held flock() as EWOULDBLOCK (11); Windows as a sharing violation (32).
-    private static bool IsLocked(IOException e) => e.HResult == 11 || (e.HResult & 0xFFFF) == 32;
+    // Unix reports the held flock() as EWOULDBLOCK (11 on Linux, 35 on macOS); Windows as a sharing violation (32).
+    private static bool IsLocked(IOException e) => e.HResult is 11 or 35 || (e.HResult & 0xFFFF) == 32;
 
     private static string Reason(Exception e) => e switch
     {

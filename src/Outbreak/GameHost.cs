@@ -102,7 +102,7 @@ public static class GameHost
         }
     }
 
-    public static string CannotUse(string dir, string reason) => $"Outbreak: cannot use data folder {Shown(dir)}: {reason}";
+    private static string CannotUse(string dir, string reason) => $"Outbreak: cannot use data folder {Shown(dir)}: {reason}";
 
     private static string Shown(string dir) => dir.Length == 0 ? "\"\"" : dir;
 

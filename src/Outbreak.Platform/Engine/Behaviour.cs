@@ -94,89 +94,20 @@ public abstract partial class Behaviour
     protected virtual void OnApplicationPause(bool paused) { }
     protected virtual void OnLowMemory() { }
 
-    internal void CallAwake()
-    {
-        try { Awake(); }
-        catch (Exception e) { Failed(nameof(Awake), e); }
-    }
-
-    internal void CallOnEnable()
-    {
-        try { OnEnable(); }
-        catch (Exception e) { Failed(nameof(OnEnable), e); }
-    }
-
-    internal void CallStart()
-    {
-        try { Start(); }
-        catch (Exception e) { Failed(nameof(Start), e); }
-    }
-
-    internal void CallFixedUpdate()
-    {
-        try { FixedUpdate(); }
-        catch (Exception e) { Failed(nameof(FixedUpdate), e); }
-    }
-
-    internal void CallUpdate()
-    {
-        try { Update(); }
-        catch (Exception e) { Failed(nameof(Update), e); }
-    }
-
-    internal void CallLateUpdate()
-    {
-        try { LateUpdate(); }
-        catch (Exception e) { Failed(nameof(LateUpdate), e); }
-    }
-
-    internal void CallOnDisable()
-    {
-        try { OnDisable(); }
-        catch (Exception e) { Failed(nameof(OnDisable), e); }
-    }
-
-    internal void CallOnDestroy()
-    {
-        try { OnDestroy(); }
-        catch (Exception e) { Failed(nameof(OnDestroy), e); }
-    }
-
-    internal void CallTriggerEnter(Collider other)
-    {
-        try { OnTriggerEnter(other); }
-        catch (Exception e) { Failed(nameof(OnTriggerEnter), e); }
-    }
-
-    internal void CallTriggerStay(Collider other)
-    {
-        try { OnTriggerStay(other); }
-        catch (Exception e) { Failed(nameof(OnTriggerStay), e); }
-    }
-
-    internal void CallTriggerExit(Collider other)
-    {
-        try { OnTriggerExit(other); }
-        catch (Exception e) { Failed(nameof(OnTriggerExit), e); }
-    }
-
-    internal void CallFocus(bool focus)
-    {
-        try { OnApplicationFocus(focus); }
-        catch (Exception e) { Failed(nameof(OnApplicationFocus), e); }
-    }
-
-    internal void CallPause(bool paused)
-    {
-        try { OnApplicationPause(paused); }
-        catch (Exception e) { Failed(nameof(OnApplicationPause), e); }
-    }
-
-    internal void CallLowMemory()
-    {
-        try { OnLowMemory(); }
-        catch (Exception e) { Failed(nameof(OnLowMemory), e); }
-    }
+    internal void CallAwake() { try { Awake(); } catch (Exception e) { Failed(nameof(Awake), e); } }
+    internal void CallOnEnable() { try { OnEnable(); } catch (Exception e) { Failed(nameof(OnEnable), e); } }
+    internal void CallStart() { try { Start(); } catch (Exception e) { Failed(nameof(Start), e); } }
+    internal void CallFixedUpdate() { try { FixedUpdate(); } catch (Exception e) { Failed(nameof(FixedUpdate), e); } }
+    internal void CallUpdate() { try { Update(); } catch (Exception e) { Failed(nameof(Update), e); } }
+    internal void CallLateUpdate() { try { LateUpdate(); } catch (Exception e) { Failed(nameof(LateUpdate), e); } }
+    internal void CallOnDisable() { try { OnDisable(); } catch (Exception e) { Failed(nameof(OnDisable), e); } }
+    internal void CallOnDestroy() { try { OnDestroy(); } catch (Exception e) { Failed(nameof(OnDestroy), e); } }
+    internal void CallTriggerEnter(Collider other) { try { OnTriggerEnter(other); } catch (Exception e) { Failed(nameof(OnTriggerEnter), e); } }
+    internal void CallTriggerStay(Collider other) { try { OnTriggerStay(other); } catch (Exception e) { Failed(nameof(OnTriggerStay), e); } }
+    internal void CallTriggerExit(Collider other) { try { OnTriggerExit(other); } catch (Exception e) { Failed(nameof(OnTriggerExit), e); } }
+    internal void CallFocus(bool focus) { try { OnApplicationFocus(focus); } catch (Exception e) { Failed(nameof(OnApplicationFocus), e); } }
+    internal void CallPause(bool paused) { try { OnApplicationPause(paused); } catch (Exception e) { Failed(nameof(OnApplicationPause), e); } }
+    internal void CallLowMemory() { try { OnLowMemory(); } catch (Exception e) { Failed(nameof(OnLowMemory), e); } }
 
     /// <summary>Logs an exception that escaped one of this behaviour's callbacks; the frame goes on.</summary>
     internal void Failed(string callback, Exception e) =>

@@ -21,13 +21,14 @@ public sealed partial class Engine : IDisposable
         Time = new EngineTime(Options.Clock);
         if (Options.Clock is FrameClock frames) frames.Follow(Time);
         Log = new EngineLog(Options.LogToConsole, () => Time.FrameCount);
+        string? logProblem = null;
         if (Options.DataDirectory != null)
         {
             Directory.CreateDirectory(Options.DataDirectory);
-            Log.OpenFile(Path.Combine(Options.DataDirectory, "log.txt"));
+            logProblem = Log.OpenFile(Path.Combine(Options.DataDirectory, "log.txt"));
         }
         if (Options.FirstLogLine != null) Log.Write(LogLevel.Info, Options.FirstLogLine);
-        Log.ReportOpenProblems();
+        if (logProblem != null) Log.Write(LogLevel.Warning, logProblem);
         _current = this;
         Context = new MainThreadContext(Log);
         SynchronizationContext.SetSynchronizationContext(Context);

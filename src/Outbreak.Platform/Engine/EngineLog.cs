@@ -57,9 +57,10 @@ public sealed class EngineLog : IDisposable
     /// <summary>
     /// Appends to <paramref name="path"/>, first moving a file past <see cref="RollOverBytes"/> to
     /// <c>log.1.txt</c> beside it. Throws when the file cannot be opened: the caller decides
-    /// whether a folder that cannot hold a log is fatal.
+    /// whether a folder that cannot hold a log is fatal. Answers a problem worth a warning (a
+    /// roll-over that failed), for the caller to log once its own first line is written.
     /// </summary>
-    public void OpenFile(string path)
+    public string? OpenFile(string path)
     {
         lock (_gate)
         {
@@ -79,17 +80,8 @@ public sealed class EngineLog : IDisposable
             _path = full;
             // A failed roll-over tries again after another full file's worth of lines.
             _size = problem == null ? _file.Length : _file.Length - RollOverBytes;
-            _rollOverProblem = problem;
+            return problem;
         }
-    }
-
-    private string? _rollOverProblem;
-
-    /// <summary>Says what went wrong while opening, once the caller's first line is written.</summary>
-    public void ReportOpenProblems()
-    {
-        var problem = Interlocked.Exchange(ref _rollOverProblem, null);
-        if (problem != null) Write(LogLevel.Warning, problem);
     }
 
     /// <summary>Writes to <paramref name="stream"/> instead of a file (tests hand in one that fails).</summary>

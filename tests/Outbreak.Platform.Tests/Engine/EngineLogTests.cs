@@ -109,13 +109,13 @@ public sealed class EngineLogTests : IDisposable
         Directory.CreateDirectory(Path.Combine(_dir, "log.1.txt"));
         File.WriteAllBytes(LogPath, new byte[EngineLog.RollOverBytes]);
         var log = new EngineLog(toConsole: false, () => 0);
-        log.OpenFile(LogPath);
+        var problem = log.OpenFile(LogPath);
         log.Write(LogLevel.Info, "first line of the run");
-        log.ReportOpenProblems();
+        log.Write(LogLevel.Warning, problem!);
         log.Write(LogLevel.Info, "next");
         log.Dispose();
 
-        Assert.Contains("could not be rolled over to log.1.txt", Assert.Single(log.Recent, e => e.Level == LogLevel.Warning).Message);
+        Assert.Contains("could not be rolled over to log.1.txt", problem);
         var tail = System.Text.Encoding.UTF8.GetString(File.ReadAllBytes(LogPath)[(int)EngineLog.RollOverBytes..]);
         Assert.StartsWith("[info] first line of the run\n[warn] The log file ", tail);
         Assert.EndsWith("[info] next\n", tail);
