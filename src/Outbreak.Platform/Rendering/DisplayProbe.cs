@@ -5,8 +5,8 @@ namespace Outbreak.Platform.Rendering;
 /// <summary>
 /// Asks the X server whether it answers before raylib tries: raylib takes the whole process down
 /// (a segfault) when <c>DISPLAY</c> is set but names nothing that can be opened, so a set variable
-/// alone proves nothing. The probe opens and closes one connection through libX11; without libX11
-/// no X window can open either, so that counts as "cannot open" too.
+/// alone proves nothing. The probe opens one connection through libX11; without libX11 no X window
+/// can open either, so that counts as "cannot open" too.
 /// </summary>
 public static unsafe class DisplayProbe
 {
@@ -17,6 +17,7 @@ public static unsafe class DisplayProbe
     // has no need of.
     private static readonly Dictionary<string, string> Answers = new();
     private static readonly Lock Gate = new();
+    private static readonly List<nint> Held = new();
 
     /// <summary>True when an X connection to <paramref name="display"/> (the <c>DISPLAY</c> form, e.g. ":0") opens.</summary>
     public static bool CanOpen(string display, out string reason)
@@ -36,8 +37,7 @@ public static unsafe class DisplayProbe
         // Kept loaded: the window loads the same library moments later, and unloading it between
         // the two buys nothing.
         if (!NativeLibrary.TryLoad(X11, out var lib) ||
-            !NativeLibrary.TryGetExport(lib, "XOpenDisplay", out var open) ||
-            !NativeLibrary.TryGetExport(lib, "XCloseDisplay", out var close))
+            !NativeLibrary.TryGetExport(lib, "XOpenDisplay", out var open))
         {
             reason = "libX11 is not installed, so no window can open";
             return false;
@@ -55,7 +55,10 @@ public static unsafe class DisplayProbe
                 reason = $"the display '{display}' cannot be opened";
                 return false;
             }
-            ((delegate* unmanaged<nint, int>)close)(connection);
+            // Held open, not closed: an X server left without clients resets (unless started with
+            // -noreset), and a window that opens during the reset finds no display or crashes.
+            // One idle connection for the life of the process keeps the server up.
+            Held.Add(connection);
             return true;
         }
         finally
