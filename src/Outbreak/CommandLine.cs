@@ -14,6 +14,7 @@ public sealed class CommandLine
     public bool Autoplay { get; private set; }
     public string? Screenshot { get; private set; }
     public string? Sandbox { get; private set; }
+    public string? RemoteConfig { get; private set; }
     public bool Bench { get; private set; }
     public bool HiddenWindow { get; private set; }
     public bool Fullscreen { get; private set; }
@@ -37,6 +38,7 @@ public sealed class CommandLine
           --autoplay          a built-in player plays the level
           --screenshot FILE   write a PNG of the last frame before quitting
           --sandbox FILE      sandbox settings for the SDK stand-ins
+          --remote-config SOURCE  remote configuration from a file or an http(s) address
           --bench             print frame-cost figures at the end
           --hidden            open the window hidden (automation)
           --fullscreen        start in fullscreen
@@ -74,6 +76,7 @@ public sealed class CommandLine
                     case "--autoplay": c.Autoplay = true; break;
                     case "--screenshot": c.Screenshot = PngPath(a, Next()); break;
                     case "--sandbox": c.Sandbox = Next(); break;
+                    case "--remote-config": c.RemoteConfig = Next(); break;
                     case "--bench": c.Bench = true; break;
                     case "--hidden": c.HiddenWindow = true; break;
                     case "--fullscreen": c.Fullscreen = true; break;

@@ -93,6 +93,7 @@ public static class GameHost
                 Console.Error.WriteLine(CannotUse(dataDir, "log.txt cannot be opened: " + e.Message));
                 return ExitCannotCreate;
             }
+            if (cl.RemoteConfig != null) sandbox.OverrideRemoteSource(cl.RemoteConfig);
             sandbox.Install(engine, settingsDir);
             return RunEngine(engine, cl);
         }

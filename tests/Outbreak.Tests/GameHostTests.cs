@@ -56,7 +56,7 @@ public sealed class GameHostTests : IDisposable
     {
         string[] lines =
         [
-            "Call sent to Load Main Menu Scene.", "User Type is Adult.", "LoadAndShowConsentFormIfRequired", "Calling Start Logic From RemoteNull.",
+            "Call sent to Load Main Menu Scene.", "User Type is Adult.", "LoadAndShowConsentFormIfRequired", "Calling Start Logic From NormalOperation.",
             "Call sent to Show MainMenu from DelayedLoadMenu", "SDK VERSION: Zentrova_7.3S",
         ];
         var (code, output, _) = Run("--headless", "--scene", "Splash", "--seconds", "12", "--data-dir", _dir);

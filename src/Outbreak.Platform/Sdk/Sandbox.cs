@@ -24,13 +24,17 @@ public sealed class Sandbox
     /// <summary>The form answers by itself with this; null leaves it waiting for the user.</summary>
     public ConsentChoice? consentFormChoice { get; private set; }
 
+    public RemoteConfigSandbox remoteConfig { get; private set; } = new();
+
     public static Sandbox Default => new();
 
     private static readonly string[] Keys =
     [
         "offline", "ageSignal", "ageSignalDelay", "consentGeography", "consentLatency", "consentInfo", "consentFormError",
-        "consentFormChoice",
+        "consentFormChoice", "remoteConfig",
     ];
+
+    private static readonly string[] RemoteKeys = ["source", "timeoutSeconds", "dependencies", "defaultInstance"];
 
     public static Sandbox Load(string path)
     {
@@ -71,6 +75,7 @@ public sealed class Sandbox
                             : throw new SandboxException("\"consentFormError\" must be the form error's message (a text that is not empty), not " + Shown(v));
                         break;
                     case "consentFormChoice": s.consentFormChoice = OneOf<ConsentChoice>(p.Name, v); break;
+                    case "remoteConfig": s.remoteConfig = Remote(v); break;
                     default:
                         throw new SandboxException("unknown key \"" + p.Name + "\" (known keys: " + string.Join(", ", Keys) + ")");
                 }
@@ -79,12 +84,46 @@ public sealed class Sandbox
         }
     }
 
+    private static RemoteConfigSandbox Remote(JsonElement v)
+    {
+        if (v.ValueKind != JsonValueKind.Object)
+            throw new SandboxException("\"remoteConfig\" must be an object with the keys " + string.Join(", ", RemoteKeys) + ", not " + Shown(v));
+        var r = new RemoteConfigSandbox();
+        foreach (var p in v.EnumerateObject())
+        {
+            var key = "remoteConfig." + p.Name;
+            switch (p.Name)
+            {
+                case "source":
+                    r.sourceSetting = p.Value.ValueKind == JsonValueKind.String && p.Value.GetString()!.Trim().Length > 0
+                        ? p.Value.GetString()
+                        : throw new SandboxException("\"" + key + "\" must be a file or an http(s) address, not " + Shown(p.Value));
+                    break;
+                case "timeoutSeconds":
+                    r.timeoutSeconds = Seconds(key, p.Value);
+                    if (r.timeoutSeconds <= 0) throw new SandboxException("\"" + key + "\" must be a number of seconds above 0, not " + Shown(p.Value));
+                    break;
+                case "dependencies": r.dependencies = OneOf<RemoteDependencies>(key, p.Value); break;
+                case "defaultInstance": r.defaultInstance = Bool(key, p.Value); break;
+                default:
+                    throw new SandboxException("unknown key \"" + key + "\" (known keys: " + string.Join(", ", RemoteKeys) + ")");
+            }
+        }
+        return r;
+    }
+
+    /// <summary>A source given on the command line wins over the file's.</summary>
+    public void OverrideRemoteSource(string source) => remoteConfig.sourceSetting = source;
+
     /// <summary>Sets up the device and the SDK stand-ins of <paramref name="engine"/> as this sandbox says.</summary>
     public void Install(Engine.Engine engine, string? consentFolder)
     {
         engine.Set<IDevice>(new DesktopDevice(engine, offline));
         engine.Set<IConsentInformation>(new DesktopConsent(engine, this, consentFolder));
         engine.Set<IAgeSignalsHelper>(new DesktopAgeSignalsHelper(engine, ageSignal, ageSignalDelay));
+        remoteConfig.source = remoteConfig.sourceSetting ?? Path.Combine(engine.Options.ContentDirectory, "RemoteConfig.json");
+        engine.Set<IRemoteConfig>(new DesktopRemoteConfig(engine, remoteConfig));
+        engine.Set<IAnalytics>(new DesktopAnalytics(engine));
     }
 
     private static string Shown(JsonElement v) => v.ValueKind == JsonValueKind.String ? "\"" + v.GetString() + "\"" : v.GetRawText();

@@ -11,3 +11,6 @@ public enum ConsentInfoAnswer { Answer, Error, Never }
 
 /// <summary>What the consent form's user picks.</summary>
 public enum ConsentChoice { Consent, Refuse, Dismiss }
+
+/// <summary>How the remote-configuration stand-in's dependency check answers.</summary>
+public enum RemoteDependencies { Available, Unavailable, Never }

@@ -17,6 +17,17 @@ public static class Sdks
 
     public static IDevice Device(Engine.Engine engine) => DesktopDevice.For(engine);
 
+    public static IRemoteConfig RemoteConfig(Engine.Engine engine)
+    {
+        var r = engine.Get<IRemoteConfig>();
+        if (r != null) return r;
+        var sandbox = new RemoteConfigSandbox { source = Path.Combine(engine.Options.ContentDirectory, "RemoteConfig.json") };
+        return Installed<IRemoteConfig>(engine, new DesktopRemoteConfig(engine, sandbox));
+    }
+
+    public static IAnalytics Analytics(Engine.Engine engine) =>
+        engine.Get<IAnalytics>() ?? Installed<IAnalytics>(engine, new DesktopAnalytics(engine));
+
     private static T Installed<T>(Engine.Engine engine, T service) where T : class
     {
         engine.Set(service);

@@ -48,6 +48,10 @@ public class SandboxTests
     [InlineData("{\"consentInfo\": null}", "\"consentInfo\" must be one of answer, error, never, not null")]
     [InlineData("{\"consentFormError\": \" \"}", "\"consentFormError\" must be the form error's message")]
     [InlineData("{\"consentFormChoice\": \"maybe\"}", "\"consentFormChoice\" must be one of consent, refuse, dismiss, not \"maybe\"")]
+    [InlineData("{\"remoteConfig\": {\"url\": \"x\"}}", "unknown key \"remoteConfig.url\" (known keys: source, timeoutSeconds, dependencies, defaultInstance)")]
+    [InlineData("{\"remoteConfig\": {\"dependencies\": \"maybe\"}}", "\"remoteConfig.dependencies\" must be one of available, unavailable, never, not \"maybe\"")]
+    [InlineData("{\"remoteConfig\": {\"timeoutSeconds\": 0}}", "\"remoteConfig.timeoutSeconds\" must be a number of seconds above 0")]
+    [InlineData("{\"remoteConfig\": \"file.json\"}", "\"remoteConfig\" must be an object with the keys source, timeoutSeconds")]
     public void A_bad_file_is_refused_naming_the_key_and_the_allowed_values(string json, string message)
     {
         var e = Assert.Throws<SandboxException>(() => Sandbox.Parse(json));

@@ -29,6 +29,7 @@ public sealed partial class Zentrova
     public void LogException(Exception? e, string? msg)
     {
         if (msg != null) logWarning("", "Exception Helper Message: " + msg);
-        if (e != null) logWarning("", "Exception: " + e);
+        // One line, as every fault gets: the type and message, not the stack trace.
+        if (e != null) logWarning("", "Exception: " + e.GetType().FullName + ": " + e.Message);
     }
 }

@@ -205,12 +205,4 @@ public sealed partial class Zentrova : Behaviour
     public bool getLogAFExtraEvents() => LogAFExtraEvents;
     public void setLogAFExtraEvents(bool value) => LogAFExtraEvents = value;
     public SceneLoadOperation? getSceneSwitchasyncOperation() => SceneSwitchasyncOperation;
-
-    public void logLevelProgression(LevelStatus levelStatus, LevelType levelType, int LevelNumber, LevelFailReason levelFailReason)
-    {
-        currentLevelNumber = LevelNumber;
-        currentLevelStatus = levelStatus.ToString();
-        currentLevelType = levelType.ToString();
-        log("logLevelProgression", $"{levelStatus} {levelType} {LevelNumber} {levelFailReason}");
-    }
 }

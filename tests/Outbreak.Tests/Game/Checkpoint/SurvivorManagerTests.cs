@@ -125,7 +125,7 @@ public sealed class SurvivorManagerTests
         Assert.Equal(1, l.F.CountLogged("Task Complete: Process Survivors"));
         Assert.Equal(10, Prefs.GetInt("GameCash"));
         Assert.Equal(1, l.F.CountLogged("Zentrova: ShowInterestitial : LevelComplete : Task_Complete"));
-        Assert.True(l.F.Logged("Zentrova: logLevelProgression : LevelComplete Classic 2 NotApplicable"));
+        Assert.True(l.F.Logged("Zentrova: FirebaseManager : ProgressionEvent::LevelComplete:Classic:2: NotApplicable"));
         Assert.False(l.Hud.Counter.ActiveSelf);
         Assert.Null(l.S.Pickup.heldObject);
         Assert.False(l.S.Fever.isPicked);

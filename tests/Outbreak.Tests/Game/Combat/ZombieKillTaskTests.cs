@@ -35,7 +35,7 @@ public sealed class ZombieKillTaskTests
         l.F.Seconds(10f);
         Assert.Equal(1, l.F.CountLogged("Task Complete: Kill Zombies"));
         Assert.Equal(10, Prefs.GetInt("GameCash"));
-        Assert.True(l.F.Logged("Zentrova: logLevelProgression : LevelComplete Classic 1 NotApplicable"));
+        Assert.True(l.F.Logged("Zentrova: FirebaseManager : ProgressionEvent::LevelComplete:Classic:1: NotApplicable"));
         Assert.True(l.F.Logged("Zentrova: ShowInterestitial : LevelComplete : Task_Complete"));
     }
 

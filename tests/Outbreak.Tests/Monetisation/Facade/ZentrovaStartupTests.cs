@@ -12,7 +12,7 @@ public class ZentrovaStartupTests
     {
         {
             "adult", "{}",
-            ["Call sent to Load Main Menu Scene.", "User Type is Adult.", "LoadAndShowConsentFormIfRequired", "Calling Start Logic From RemoteNull.",
+            ["Call sent to Load Main Menu Scene.", "User Type is Adult.", "LoadAndShowConsentFormIfRequired", "Calling Start Logic From NormalOperation.",
                 "CanCallStartupScene from Call from Timer Logic", "StartOpenAdLogic Started.", "Call sent to Show MainMenu from DelayedLoadMenu",
                 "SDK VERSION: Zentrova_7.3S"],
             ["Consent form shown"], true
@@ -20,7 +20,7 @@ public class ZentrovaStartupTests
         {
             "child in the eea", """{"ageSignal": "child", "consentGeography": "eea"}""",
             ["User Type is Child.", "Byte Brew Disabled, User is Child.", "User is Child, Consent Value False NO CMP will be shown.",
-                "Calling Start Logic From RemoteNull.", "Call sent to Show MainMenu from DelayedLoadMenu"],
+                "Calling Start Logic From NormalOperation.", "Call sent to Show MainMenu from DelayedLoadMenu"],
             ["Consent form shown", "LoadAndShowConsentFormIfRequired"], false
         },
         {
@@ -36,11 +36,11 @@ public class ZentrovaStartupTests
         {
             "offline", """{"offline": true, "consentGeography": "eea"}""",
             ["User Type is Adult.", "Calling Start Logic From InternetCheck.", "Call sent to Show MainMenu from FailSafeAppOpenAd"],
-            ["LoadAndShowConsentFormIfRequired", "Consent form shown", "Calling Start Logic From RemoteNull."], true
+            ["LoadAndShowConsentFormIfRequired", "Consent form shown", "Calling Start Logic From NormalOperation."], true
         },
         {
             "consent never answers", """{"consentInfo": "never"}""",
-            ["User Type is Adult.", "Consent Fail Safe Applied.", "Calling Start Logic From RemoteNull.", "Call sent to Show MainMenu from DelayedLoadMenu"],
+            ["User Type is Adult.", "Consent Fail Safe Applied.", "Calling Start Logic From NormalOperation.", "Call sent to Show MainMenu from DelayedLoadMenu"],
             ["LoadAndShowConsentFormIfRequired"], true
         },
         {
@@ -50,7 +50,7 @@ public class ZentrovaStartupTests
         },
         {
             "consent information error", """{"consentInfo": "error"}""",
-            ["Error in OnConsentInfoUpdated Consent information could not be updated (sandbox).", "Calling Start Logic From RemoteNull.",
+            ["Error in OnConsentInfoUpdated Consent information could not be updated (sandbox).", "Calling Start Logic From NormalOperation.",
                 "Call sent to Show MainMenu from DelayedLoadMenu"],
             ["LoadAndShowConsentFormIfRequired", "Consent Fail Safe Applied."], true
         },
@@ -108,19 +108,17 @@ public class ZentrovaStartupTests
         {
             r.Splash();
             r.Seconds(10);
-            // Age answer at 0.2 s, then the 5 s fail-safe, then 0.3 s to remote configuration and 0.5 s to the hand-over.
+            // Age answer at 0.2 s, the 5 s fail-safe, 0.3 s to remote configuration, its steps, 0.5 s to the hand-over.
             Assert.InRange(r.At("Consent Fail Safe Applied."), 5.2, 5.3);
-            Assert.InRange(r.At("Calling Start Logic From RemoteNull."), 6.0, 6.15);
+            Assert.InRange(r.At("Calling Start Logic From NormalOperation."), 6.1, 6.4);
         }
     }
 
     [Fact]
     public void A_silent_remote_configuration_is_covered_by_the_back_up_and_later_outcomes_only_warn()
     {
-        using var r = new FacadeRig();
+        using var r = new FacadeRig("""{"remoteConfig": {"dependencies": "never"}}""");
         r.Splash();
-        r.Step();
-        FirebaseManager.Instance!.silent = true;
         r.Seconds(12);
 
         r.InOrder("LoadAndShowConsentFormIfRequired", "Calling Start Logic From FirebaseFailed.", "Call sent to Show MainMenu from DelayedLoadMenu");
