@@ -8,6 +8,9 @@ public sealed class CommandLine
     public string Scene { get; private set; } = "Splash";
     public bool Headless { get; private set; }
     public float Dt { get; private set; } = 1f / 60f;
+
+    /// <summary>True when <c>--dt</c> was given: a window run then steps that fixed time too.</summary>
+    public bool FixedDt { get; private set; }
     public int? Frames { get; private set; }
     public float? Seconds { get; private set; }
     public string? DataDir { get; private set; }
@@ -31,7 +34,7 @@ public sealed class CommandLine
         Usage: Outbreak [options]
           --scene NAME        start in Splash, MainMenu or Gameplay (default Splash)
           --headless          no window and no sound device; fixed frame time
-          --dt SECONDS        frame time of a headless run (default 1/60)
+          --dt SECONDS        fixed frame time (headless default 1/60; a window uses the real clock unless given)
           --frames N          quit after N frames
           --seconds S         quit after S seconds of game time
           --data-dir DIR      where settings.json, log.txt and analytics.jsonl are kept
@@ -69,7 +72,7 @@ public sealed class CommandLine
                 {
                     case "--scene": c.Scene = Next(); break;
                     case "--headless": c.Headless = true; break;
-                    case "--dt": c.Dt = FrameTime(a, Next()); break;
+                    case "--dt": c.Dt = FrameTime(a, Next()); c.FixedDt = true; break;
                     case "--frames": c.Frames = PositiveInt(a, Next()); break;
                     case "--seconds": c.Seconds = PositiveFloat(a, Next()); break;
                     case "--data-dir": c.DataDir = Next(); break;

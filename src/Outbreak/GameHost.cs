@@ -246,7 +246,7 @@ public static class GameHost
     private static int RunWindow(Engine engine, RaylibRenderer window, CommandLine cl)
     {
         var frames = 0;
-        var dt = 1f / 60f;
+        var dt = cl.FixedDt ? cl.Dt : 1f / 60f;
         var shotRequested = false;
         var costs = cl.Bench ? new FrameCosts() : null;
         while (!engine.QuitRequested)
@@ -262,8 +262,12 @@ public static class GameHost
             frames++;
             // Printed the moment the first frame is on screen, so a harness can time start-up from outside too.
             if (frames == 1 && costs != null) Console.WriteLine(FrameCosts.FirstFrameLine());
-            var ft = window.FrameTime;
-            dt = ft > 0f && float.IsFinite(ft) ? ft : 1f / 60f;
+            if (cl.FixedDt) dt = cl.Dt;
+            else
+            {
+                var ft = window.FrameTime;
+                dt = ft > 0f && float.IsFinite(ft) ? ft : 1f / 60f;
+            }
             if (cl.Frames is { } n && frames >= n) break;
             if (cl.Seconds is { } s && engine.Time.UnscaledElapsed >= s - 1e-6) break;
         }

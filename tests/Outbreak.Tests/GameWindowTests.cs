@@ -16,7 +16,9 @@ public sealed class GameWindowTests : IDisposable
     {
         WindowGuard.RequireDisplay();
         var shot = Path.Combine(_dir, "shot.png");
-        var code = GameHost.Run([.. args, "--hidden", "--data-dir", _dir, "--screenshot", shot]);
+        // A fixed frame time: on a loaded machine the real clock would let the level run on for
+        // many seconds of game time within the same number of frames.
+        var code = GameHost.Run([.. args, "--hidden", "--dt", "0.0166667", "--data-dir", _dir, "--screenshot", shot]);
         Assert.Equal(0, code);
         return new Pixels(shot);
     }
