@@ -82,6 +82,7 @@ public sealed class CombatHudWidgets
         fire.onHoldChanged += rig.CameraSway.SetFiring;
         fire.onHoldChanged += rig.GunSway.SetFiring;
         fireImage.GameObject.SetActive(false);
+        fade.fireButton = fireImage.GameObject;
 
         UIButton? nightVision = null;
         if (withNightVisionButton)

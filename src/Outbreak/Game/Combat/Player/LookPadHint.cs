@@ -14,9 +14,14 @@ public sealed class LookPadHint : Behaviour
 {
     public const string DesktopText = "MOUSE TO AIM  \u00b7  CLICK TO FIRE";
     public const string TouchText = "DRAG TO AIM";
+    public const string DesktopLookText = "MOUSE TO LOOK";
+    public const string TouchLookText = "DRAG TO LOOK";
 
     public UIText? text;
     public MobileLookTrackpad? pad;
+
+    /// <summary>The fire button: while it is away (no gun in this task) the hint promises no firing.</summary>
+    public GameObject? fireButton;
     public Color color = new(1f, 1f, 1f, 0.85f);
     public float holdSeconds = 4f;
     public float fadeSeconds = 1.5f;
@@ -31,8 +36,14 @@ public sealed class LookPadHint : Behaviour
         {
             text.Enabled = true;
             text.color = color;
-            text.text = _touchSeen ? TouchText : DesktopText;
+            text.text = Wording();
         }
+    }
+
+    private string Wording()
+    {
+        var gun = fireButton != null && fireButton.IsAlive && fireButton.ActiveInHierarchy;
+        return _touchSeen ? gun ? TouchText : TouchLookText : gun ? DesktopText : DesktopLookText;
     }
 
     // The text may live outside the pad (under the crosshair); it goes with the pad all the same.
@@ -56,5 +67,8 @@ public sealed class LookPadHint : Behaviour
             return;
         }
         text.color = color with { a = color.a * left };
+        // The task may bring the gun out (or put it away) after the pad came up.
+        var wording = Wording();
+        if (!ReferenceEquals(text.text, wording)) text.text = wording;
     }
 }

@@ -61,4 +61,20 @@ public sealed class LookPadHintTests : IDisposable
         Assert.True(Text.Enabled);
         Assert.True(Text.color.a > 0f);
     }
+
+    // The truck task brings the look pad up with no gun: a hint about firing would promise a
+    // button that is not there.
+    [Fact]
+    public void The_hint_speaks_of_firing_only_while_the_fire_button_is_up()
+    {
+        Assert.Equal(LookPadHint.DesktopLookText, Text.text);
+
+        _hint.fireButton!.SetActive(true);
+        _look.F.Step();
+        Assert.Equal(LookPadHint.DesktopText, Text.text);
+
+        _hint.fireButton.SetActive(false);
+        _look.F.Step();
+        Assert.Equal(LookPadHint.DesktopLookText, Text.text);
+    }
 }
