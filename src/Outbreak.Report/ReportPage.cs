@@ -60,7 +60,7 @@ public static class ReportPage
     private static void Adverts(StringBuilder h, ReportData d)
     {
         if (!Section(h, "Paid impressions and revenue", d.Ads.Count, "impressions", "No paid impression in the log.")) return;
-        h.Append(CultureInfo.InvariantCulture, $"<p>{d.Ads.Sum(a => a.Impressions)} paid impressions, <span data-figure=\"revenue\">{Usd(d.Ads.Sum(a => a.Revenue))}</span> in all.</p>\n");
+        h.Append(CultureInfo.InvariantCulture, $"<p>{Count(d.Ads.Sum(a => a.Impressions), "paid impression")}, <span data-figure=\"revenue\">{Usd(d.Ads.Sum(a => a.Revenue))}</span> in all.</p>\n");
         Table(h, ["Format", "Network", "#Impressions", "#Revenue", "#eCPM"], d.Ads.Select(a =>
             Cells($"data-ad=\"{E(a.Label)}\"", a.Format, a.Network, a.Impressions, Usd(a.Revenue), Usd(a.Impressions == 0 ? 0 : a.Revenue / a.Impressions * 1000))));
         if (d.AdBuckets.Count == 0) return;
@@ -97,12 +97,12 @@ public static class ReportPage
         var seconds = d.Sessions.Select(s => s.Seconds).Order().ToList();
         var median = seconds.Count % 2 == 1 ? seconds[seconds.Count / 2] : (seconds[seconds.Count / 2 - 1] + seconds[seconds.Count / 2]) / 2;
         h.Append(CultureInfo.InvariantCulture,
-            $"<p><span data-figure=\"sessions\">{d.Sessions.Count}</span> sessions; median length {ReportCharts.FormatDuration(median)}, longest {ReportCharts.FormatDuration(seconds[^1])}.</p>\n");
+            $"<p><span data-figure=\"sessions\">{d.Sessions.Count}</span> {(d.Sessions.Count == 1 ? "session" : "sessions")}; median length {ReportCharts.FormatDuration(median)}, longest {ReportCharts.FormatDuration(seconds[^1])}.</p>\n");
         h.Append(CultureInfo.InvariantCulture,
             $"<p class=\"note\">A session is the events that share a <code>session</code> field, or else a run of events that starts with a run of the game (its <code>SDKStartTime</code> event tells when), at a <code>session_start</code> event, or after {ReportQueries.SessionGap.TotalMinutes:0} minutes without an event.</p>\n");
         if (d.StartUps is { } su)
             h.Append(CultureInfo.InvariantCulture,
-                $"<p data-figure=\"startups\">Advertising start-up (SDKStartTime): median {su.MedianSeconds:0.#} s over {su.Starts} starts, slowest {su.SlowestSeconds:0.#} s.</p>\n");
+                $"<p data-figure=\"startups\">Advertising start-up (SDKStartTime): median {su.MedianSeconds:0.#} s over {Count(su.Starts, "start")}, slowest {su.SlowestSeconds:0.#} s.</p>\n");
         Image(h, "Session lengths", ReportCharts.Sessions(d));
     }
 
@@ -143,6 +143,8 @@ public static class ReportPage
 
     private static void Image(StringBuilder h, string alt, byte[] png) =>
         h.Append(CultureInfo.InvariantCulture, $"<img alt=\"{E(alt)}\" src=\"data:image/png;base64,{Convert.ToBase64String(png)}\">\n");
+
+    private static string Count(long n, string noun) => n == 1 ? $"1 {noun}" : $"{n} {noun}s";
 
     private static string Share(long part, long whole) =>
         whole == 0 ? "–" : (part / (double)whole).ToString("P0", CultureInfo.InvariantCulture);
