@@ -25,7 +25,8 @@ public sealed class DataFolderProcessTests : IDisposable
         Assert.Equal(GameHost.ExitInUse, code);
         Assert.Equal($"Outbreak: another copy of the game is using {_dir}", err.TrimEnd('\n'));
         // The refused copy wrote nothing: the first one's log has one start line only.
-        Assert.Single(File.ReadAllLines(Path.Combine(_dir, "log.txt")), l => l.Contains(" started ", StringComparison.Ordinal));
+        // (The program's own start line, not any other line that says "started".)
+        Assert.Single(File.ReadAllLines(Path.Combine(_dir, "log.txt")), l => l.Contains(GameVersion.Text + " started ", StringComparison.Ordinal));
 
         first.Signal(9); // a crash: no chance to let go of anything
         first.WaitForExit();
