@@ -2,7 +2,6 @@ using Outbreak.Game.Checkpoint;
 using Outbreak.Game.Combat;
 using Outbreak.Game.Combat.Player;
 using Outbreak.Game.Level;
-using Outbreak.Game.Menu;
 using Outbreak.Game.Truck;
 using Outbreak.Platform.Engine;
 using Outbreak.Scenes.Environment;
@@ -23,7 +22,7 @@ public static class GameplayScene
 
         var ui = HudBuilder.Build();
 
-        new GameObject("AdBreakHandler").AddComponent<AdBreakHandler>();
+        AdBreakBuilder.Build();
 
         var runner = new GameObject("TaskManager").AddComponent<TaskManager>();
         runner.player = player.Transform;

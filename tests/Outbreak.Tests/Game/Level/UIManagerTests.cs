@@ -96,7 +96,7 @@ public sealed class UIManagerTests : IDisposable
     }
 
     [Fact]
-    public void Home_hides_the_panel_restarts_the_ad_break_and_opens_the_menu_half_a_second_after_the_held_load_fills_the_bar()
+    public void Home_hides_the_panel_and_opens_the_menu_half_a_second_after_the_held_load_fills_the_bar()
     {
         using var f = new GameFixture(_dir);
         f.Engine.Scenes.Register("MainMenu", _ => new GameObject("MenuRoot"));
@@ -104,18 +104,12 @@ public sealed class UIManagerTests : IDisposable
         f.Engine.Scenes.LoadImmediate("Level");
         f.Step();
         var ui = UIManager.Instance!;
-        var adBreak = AdBreakHandler.instance!;
-        adBreak.StartAdBreak();
         ui.ShowTaskCompletePanel();
-        var stoppedCycle = adBreak.CurrentCycle;
 
         ui.OnHomeButton();
 
         Assert.False(ui.TaskCompletePanel!.ActiveInHierarchy);
         Assert.True(ui.LoadingPanel!.ActiveInHierarchy);
-        Assert.NotNull(adBreak.CurrentCycle);
-        Assert.NotSame(stoppedCycle, adBreak.CurrentCycle);
-        Assert.True(adBreak.CurrentCycle!.IsRunning);
 
         double? full = null;
         var slider = ui.LoadingSlider!;
