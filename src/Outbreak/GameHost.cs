@@ -86,7 +86,7 @@ public static class GameHost
             Engine engine;
             try
             {
-                engine = CreateEngine(cl, dataDir, settingsDir, StartLine(args));
+                engine = CreateEngine(cl, dataDir, settingsDir, StartLine(args), TimeSpan.FromHours(sandbox.clockOffsetHours));
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
@@ -171,7 +171,7 @@ public static class GameHost
         }
     }
 
-    public static Engine CreateEngine(CommandLine cl, string dataDir, string settingsDir, string? startLine = null) =>
+    public static Engine CreateEngine(CommandLine cl, string dataDir, string settingsDir, string? startLine = null, TimeSpan clockOffset = default) =>
         new(new EngineOptions
         {
             DataDirectory = dataDir,
@@ -180,7 +180,8 @@ public static class GameHost
             Headless = cl.Headless,
             FirstLogLine = startLine,
             // Headless frames run faster than the wall clock; dates and SDK delays keep pace with the frames.
-            Clock = cl.Headless ? new FrameClock(DateTimeOffset.UtcNow) : TimeProvider.System,
+            Clock = cl.Headless ? new FrameClock(DateTimeOffset.UtcNow + clockOffset)
+                : clockOffset == TimeSpan.Zero ? TimeProvider.System : new ShiftedClock(TimeProvider.System, clockOffset),
         });
 
     /// <summary>The game's scenes by name, and the look their widgets take.</summary>

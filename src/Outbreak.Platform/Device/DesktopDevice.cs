@@ -7,9 +7,10 @@ namespace Outbreak.Platform.Device;
 /// <summary>
 /// The desktop as the phone the game was made for: the network is there unless the sandbox says
 /// offline, toasts show for 2 s at the bottom of the window, and the orderly quit saves the
-/// settings and ends with <see cref="OrderlyQuitCode"/>.
+/// settings and ends with <see cref="OrderlyQuitCode"/>. The sandbox may take the network away
+/// and bring it back at moments of unscaled game time; setting <see cref="offline"/> overrides both.
 /// </summary>
-public sealed class DesktopDevice(Engine.Engine engine, bool offline = false) : IDevice
+public sealed class DesktopDevice(Engine.Engine engine, bool startOffline = false, double? offlineAt = null, double? onlineAt = null) : IDevice
 {
     /// <summary>The exit code of the facade's orderly quit.</summary>
     public const int OrderlyQuitCode = 3;
@@ -18,7 +19,22 @@ public sealed class DesktopDevice(Engine.Engine engine, bool offline = false) : 
 
     private UIToast? _toast;
 
-    public bool offline { get; set; } = offline;
+    private bool? _set;
+
+    public bool offline
+    {
+        get
+        {
+            if (_set is { } set) return set;
+            var t = engine.Time.UnscaledElapsed;
+            var wentOff = offlineAt is { } off && t >= off;
+            var cameBack = onlineAt is { } on && t >= on;
+            // Both passed: the later of the two flips holds.
+            if (wentOff && cameBack) return offlineAt > onlineAt;
+            return !cameBack && (wentOff || startOffline);
+        }
+        set => _set = value;
+    }
 
     public NetworkReachability internetReachability =>
         offline ? NetworkReachability.NotReachable : NetworkReachability.ReachableViaLocalAreaNetwork;

@@ -26,12 +26,27 @@ public sealed class Sandbox
 
     public RemoteConfigSandbox remoteConfig { get; private set; } = new();
 
+    /// <summary>Whether the notification permission is granted when the game asks for it.</summary>
+    public bool notificationsGranted { get; private set; } = true;
+
+    /// <summary>Hours the wall clock is moved by, to see what a later launch finds.</summary>
+    public double clockOffsetHours { get; private set; }
+
+    /// <summary>Seconds of real time after which the network goes away, or null.</summary>
+    public double? offlineAt { get; private set; }
+
+    /// <summary>Seconds of real time after which the network comes back, or null.</summary>
+    public double? onlineAt { get; private set; }
+
+    /// <summary>The Wi-Fi helper class is not in the build: calling it throws.</summary>
+    public bool wifiHelperMissing { get; private set; }
+
     public static Sandbox Default => new();
 
     private static readonly string[] Keys =
     [
         "offline", "ageSignal", "ageSignalDelay", "consentGeography", "consentLatency", "consentInfo", "consentFormError",
-        "consentFormChoice", "remoteConfig",
+        "consentFormChoice", "remoteConfig", "notifications", "clockOffsetHours", "offlineAt", "onlineAt", "wifiHelper",
     ];
 
     private static readonly string[] RemoteKeys = ["source", "timeoutSeconds", "dependencies", "defaultInstance"];
@@ -76,6 +91,19 @@ public sealed class Sandbox
                         break;
                     case "consentFormChoice": s.consentFormChoice = OneOf<ConsentChoice>(p.Name, v); break;
                     case "remoteConfig": s.remoteConfig = Remote(v); break;
+                    case "notifications": s.notificationsGranted = Notifications(v); break;
+                    case "clockOffsetHours":
+                        s.clockOffsetHours = v.ValueKind == JsonValueKind.Number && v.TryGetDouble(out var h) && double.IsFinite(h) && Math.Abs(h) <= 24 * 365 * 100
+                            ? h
+                            : throw new SandboxException("\"clockOffsetHours\" must be a number of hours (may be negative), not " + Shown(v));
+                        break;
+                    case "offlineAt": s.offlineAt = Seconds(p.Name, v); break;
+                    case "onlineAt": s.onlineAt = Seconds(p.Name, v); break;
+                    case "wifiHelper":
+                        s.wifiHelperMissing = v.ValueKind == JsonValueKind.String && v.GetString() is "missing" or "present"
+                            ? v.GetString() == "missing"
+                            : throw new SandboxException("\"wifiHelper\" must be one of missing, present, not " + Shown(v));
+                        break;
                     default:
                         throw new SandboxException("unknown key \"" + p.Name + "\" (known keys: " + string.Join(", ", Keys) + ")");
                 }
@@ -112,18 +140,35 @@ public sealed class Sandbox
         return r;
     }
 
+    private static bool Notifications(JsonElement v)
+    {
+        if (v.ValueKind != JsonValueKind.Object)
+            throw new SandboxException("\"notifications\" must be an object with the key permission, not " + Shown(v));
+        var granted = true;
+        foreach (var p in v.EnumerateObject())
+        {
+            if (p.Name != "permission") throw new SandboxException("unknown key \"notifications." + p.Name + "\" (known keys: permission)");
+            granted = p.Value.ValueKind == JsonValueKind.String && p.Value.GetString() is "granted" or "denied"
+                ? p.Value.GetString() == "granted"
+                : throw new SandboxException("\"notifications.permission\" must be one of granted, denied, not " + Shown(p.Value));
+        }
+        return granted;
+    }
+
     /// <summary>A source given on the command line wins over the file's.</summary>
     public void OverrideRemoteSource(string source) => remoteConfig.sourceSetting = source;
 
     /// <summary>Sets up the device and the SDK stand-ins of <paramref name="engine"/> as this sandbox says.</summary>
     public void Install(Engine.Engine engine, string? consentFolder)
     {
-        engine.Set<IDevice>(new DesktopDevice(engine, offline));
+        engine.Set<IDevice>(new DesktopDevice(engine, offline, offlineAt, onlineAt));
         engine.Set<IConsentInformation>(new DesktopConsent(engine, this, consentFolder));
         engine.Set<IAgeSignalsHelper>(new DesktopAgeSignalsHelper(engine, ageSignal, ageSignalDelay));
         remoteConfig.source = remoteConfig.sourceSetting ?? Path.Combine(engine.Options.ContentDirectory, "RemoteConfig.json");
         engine.Set<IRemoteConfig>(new DesktopRemoteConfig(engine, remoteConfig));
         engine.Set<IAnalytics>(new DesktopAnalytics(engine));
+        engine.Set<INotifications>(new DesktopNotifications(engine, notificationsGranted));
+        engine.Set<IWifiHelper>(new DesktopWifiHelper(engine, wifiHelperMissing));
     }
 
     private static string Shown(JsonElement v) => v.ValueKind == JsonValueKind.String ? "\"" + v.GetString() + "\"" : v.GetRawText();

@@ -28,6 +28,12 @@ public static class Sdks
     public static IAnalytics Analytics(Engine.Engine engine) =>
         engine.Get<IAnalytics>() ?? Installed<IAnalytics>(engine, new DesktopAnalytics(engine));
 
+    public static INotifications Notifications(Engine.Engine engine) =>
+        engine.Get<INotifications>() ?? Installed<INotifications>(engine, new DesktopNotifications(engine, true));
+
+    public static IWifiHelper WifiHelper(Engine.Engine engine) =>
+        engine.Get<IWifiHelper>() ?? Installed<IWifiHelper>(engine, new DesktopWifiHelper(engine, false));
+
     private static T Installed<T>(Engine.Engine engine, T service) where T : class
     {
         engine.Set(service);

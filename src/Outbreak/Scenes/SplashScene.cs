@@ -1,6 +1,7 @@
 using System.Numerics;
 using Outbreak.Monetisation.Facade;
 using Outbreak.Platform.Engine;
+using Outbreak.Services;
 using Outbreak.Platform.UI;
 using Color = Outbreak.Platform.Rendering.Color;
 using static Outbreak.Scenes.HudKit;
@@ -20,6 +21,7 @@ public static class SplashScene
         splash.bar = Slider(canvas.Transform, "Progress", UIAnchor.Center, new Vector2(0, -60), new Vector2(520, 20), 0f);
         splash.bar.interactable = false;
         if (Zentrova.Instance == null) MonetisationObjects.Build();
+        new GameObject("DailyNotification").AddComponent<DailyNotification>();
     }
 }
 

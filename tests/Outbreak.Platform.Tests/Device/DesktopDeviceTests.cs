@@ -46,6 +46,28 @@ public sealed class DesktopDeviceTests : IDisposable
     {
         using var t = new TestEngine();
         Assert.Equal(NetworkReachability.ReachableViaLocalAreaNetwork, new DesktopDevice(t.Engine).internetReachability);
-        Assert.Equal(NetworkReachability.NotReachable, new DesktopDevice(t.Engine, offline: true).internetReachability);
+        Assert.Equal(NetworkReachability.NotReachable, new DesktopDevice(t.Engine, startOffline: true).internetReachability);
+    }
+
+    [Theory]
+    [InlineData(false, null, 20.0, new[] { false, false, false })]
+    [InlineData(true, null, 20.0, new[] { true, true, false })]
+    [InlineData(false, 5.0, null, new[] { false, true, true })]
+    [InlineData(false, 5.0, 20.0, new[] { false, true, false })]
+    [InlineData(false, 20.0, 5.0, new[] { false, false, true })]
+    public void The_network_flips_at_the_sandbox_moments_of_unscaled_time(bool startOffline, double? offAt, double? onAt, bool[] offlineAt1And10And25)
+    {
+        using var t = new TestEngine();
+        var device = new DesktopDevice(t.Engine, startOffline, offAt, onAt);
+        t.Engine.Time.TimeScale = 0.1f;
+        var seen = new List<bool>();
+        foreach (var until in new[] { 1.0, 10.0, 25.0 })
+        {
+            while (t.Engine.Time.UnscaledElapsed < until) t.Engine.Step(0.25f);
+            seen.Add(device.offline);
+        }
+        Assert.Equal(offlineAt1And10And25, seen);
+        device.offline = false;
+        Assert.Equal(NetworkReachability.ReachableViaLocalAreaNetwork, device.internetReachability);
     }
 }

@@ -23,8 +23,11 @@ public class SandboxTests
     {
         var s = Sandbox.Parse("""
             {"offline": true, "ageSignal": "never", "ageSignalDelay": 1.5, "consentGeography": "eea", "consentLatency": 0,
-             "consentInfo": "error", "consentFormError": "no form today", "consentFormChoice": "dismiss"}
+             "consentInfo": "error", "consentFormError": "no form today", "consentFormChoice": "dismiss",
+             "notifications": {"permission": "denied"}, "clockOffsetHours": -25.5, "offlineAt": 2, "onlineAt": 20, "wifiHelper": "missing"}
             """);
+        Assert.False(s.notificationsGranted);
+        Assert.Equal((-25.5, 2.0, 20.0, true), (s.clockOffsetHours, s.offlineAt, s.onlineAt, s.wifiHelperMissing));
         Assert.True(s.offline);
         Assert.Equal(AgeSignalAnswer.Never, s.ageSignal);
         Assert.Equal(1.5, s.ageSignalDelay);
@@ -52,6 +55,14 @@ public class SandboxTests
     [InlineData("{\"remoteConfig\": {\"dependencies\": \"maybe\"}}", "\"remoteConfig.dependencies\" must be one of available, unavailable, never, not \"maybe\"")]
     [InlineData("{\"remoteConfig\": {\"timeoutSeconds\": 0}}", "\"remoteConfig.timeoutSeconds\" must be a number of seconds above 0")]
     [InlineData("{\"remoteConfig\": \"file.json\"}", "\"remoteConfig\" must be an object with the keys source, timeoutSeconds")]
+    [InlineData("{\"notifications\": {\"permission\": \"yes\"}}", "\"notifications.permission\" must be one of granted, denied, not \"yes\"")]
+    [InlineData("{\"notifications\": {\"channels\": 1}}", "unknown key \"notifications.channels\" (known keys: permission)")]
+    [InlineData("{\"notifications\": true}", "\"notifications\" must be an object with the key permission")]
+    [InlineData("{\"clockOffsetHours\": \"25\"}", "\"clockOffsetHours\" must be a number of hours")]
+    [InlineData("{\"clockOffsetHours\": 1e12}", "\"clockOffsetHours\" must be a number of hours")]
+    [InlineData("{\"offlineAt\": -3}", "\"offlineAt\" must be a number of seconds, 0 or more")]
+    [InlineData("{\"onlineAt\": null}", "\"onlineAt\" must be a number of seconds")]
+    [InlineData("{\"wifiHelper\": \"gone\"}", "\"wifiHelper\" must be one of missing, present, not \"gone\"")]
     public void A_bad_file_is_refused_naming_the_key_and_the_allowed_values(string json, string message)
     {
         var e = Assert.Throws<SandboxException>(() => Sandbox.Parse(json));
