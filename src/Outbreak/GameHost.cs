@@ -2,6 +2,7 @@ using Outbreak.Content.UI;
 using Outbreak.Content.Icons;
 using Outbreak.Game.Autoplay;
 using Outbreak.Platform.Audio;
+using Outbreak.Platform.Device;
 using Outbreak.Platform.Engine;
 using Outbreak.Platform.Input;
 using Outbreak.Platform.Rendering;
@@ -129,6 +130,8 @@ public static class GameHost
             }
             if (cl.Headless) engine.Renderer = new NullRenderer();
             else window = OpenWindow(engine, cl);
+            // A player at the window may follow the menu's links; a built-in player never opens a browser.
+            if (window != null && !cl.Autoplay && Sdks.Device(engine) is DesktopDevice device) device.opensBrowser = true;
 
             if (cl.Autoplay) new GameObject("AutoPlayer").AddComponent<AutoPlayer>();
             // The splash builds the facade itself; a run that starts later gets the same objects, ready at once.

@@ -52,6 +52,27 @@ public sealed class GameHostTests : IDisposable
         JsonDocument.Parse(File.ReadAllText(Path.Combine(_dir, "settings.json"))).RootElement.GetProperty("SDKsessionNumber").GetInt32();
 
     [Fact]
+    public void The_built_in_player_goes_from_the_splash_through_the_menu_into_the_level()
+    {
+        var (code, output, _) = Run("--headless", "--autoplay", "--seconds", "45", "--data-dir", _dir);
+        Assert.Equal(0, code);
+        Assert.Equal(1, Count(output, "showRewardedVideoAds : Menu : Cash_RV"));
+        Assert.True(output.IndexOf("Selection : Mode_Selection", StringComparison.Ordinal) <
+            output.IndexOf("Task Complete: ", StringComparison.Ordinal), "the level before the menu's interstitial");
+        var tasks = Count(output, "Task Complete: ");
+        Assert.True(tasks >= 1, "no task was completed");
+        var cash = JsonDocument.Parse(File.ReadAllText(Path.Combine(_dir, "settings.json"))).RootElement.GetProperty("GameCash").GetInt32();
+        Assert.Equal(50 + (10 * tasks), cash);
+    }
+
+    private static int Count(string text, string part)
+    {
+        var n = 0;
+        for (var i = text.IndexOf(part, StringComparison.Ordinal); i >= 0; i = text.IndexOf(part, i + part.Length, StringComparison.Ordinal)) n++;
+        return n;
+    }
+
+    [Fact]
     public void The_splash_starts_up_in_order_and_each_run_is_the_next_session()
     {
         string[] lines =

@@ -40,15 +40,31 @@ public sealed class GameWindowTests : IDisposable
         Assert.True(lit > 5000, $"only {lit} lit pixels below the horizon");
     }
 
+    private static bool Amber(Raylib_cs.Color c) => c.R > 200 && c.G > 120 && c.B < 90;
+
     [SkippableFact]
-    public void The_main_menu_shows_its_title_and_play_button()
+    public void The_main_menu_opens_with_the_daily_reward_and_leaves_the_top_right_to_the_banner()
     {
         var shot = Run("--scene", "MainMenu", "--frames", "30");
 
         Assert.Equal((1280, 720), (shot.Width, shot.Height));
-        var amberTitle = shot.Count(0.1f, 0.15f, 0.9f, 0.35f, c => c.R > 200 && c.G > 120 && c.B < 90);
+        var heading = shot.Count(0.35f, 0.27f, 0.65f, 0.36f, Amber);
+        Assert.True(heading > 1500, $"daily reward heading: {heading} amber pixels");
+        Assert.True(shot.Count(0.4f, 0.66f, 0.6f, 0.75f, White) > 200, "no Close label");
+        // The banner's corner holds nothing of the menu's own: only the dark backdrop.
+        var drawn = shot.Count(0.74f, 0f, 1f, 0.1f, c => c.R + c.G + c.B > 150);
+        Assert.True(drawn == 0, $"{drawn} bright pixels where the banner goes");
+    }
+
+    [SkippableFact]
+    public void After_the_daily_reward_the_menu_shows_its_title_play_and_the_cash_from_a_video()
+    {
+        var shot = Run("--scene", "MainMenu", "--autoplay", "--seconds", "4");
+
+        var amberTitle = shot.Count(0.1f, 0.2f, 0.9f, 0.35f, Amber);
         Assert.True(amberTitle > 2000, $"title: {amberTitle} amber pixels");
         Assert.True(shot.Count(0.4f, 0.5f, 0.6f, 0.62f, White) > 200, "no Play label");
+        Assert.True(shot.Count(0.05f, 0.04f, 0.17f, 0.11f, White) > 100, "no cash figure");
     }
 
     [SkippableFact]

@@ -65,6 +65,32 @@ public sealed class DesktopDevice(Engine.Engine engine, bool startOffline = fals
         _toast.Show(message, ToastSeconds);
     }
 
+    /// <summary>
+    /// Whether <see cref="OpenURL"/> starts the desktop's own opener. Off unless the program's
+    /// window run turns it on, so tests and headless runs only write the line.
+    /// </summary>
+    public bool opensBrowser { get; set; }
+
+    public void OpenURL(string url)
+    {
+        engine.Log.Write(LogLevel.Info, "Opening URL: " + url);
+        if (!opensBrowser) return;
+        // Only web addresses leave the game: a scene value is not a way to start programs.
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttps && uri.Scheme != Uri.UriSchemeHttp))
+        {
+            engine.Log.Write(LogLevel.Warning, "Not a web address, not opened: " + url);
+            return;
+        }
+        try
+        {
+            using var _ = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo(uri.AbsoluteUri) { UseShellExecute = true });
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or PlatformNotSupportedException)
+        {
+            engine.Log.Write(LogLevel.Warning, "No browser could open " + uri.AbsoluteUri + ": " + e.Message);
+        }
+    }
+
     public void Quit(int exitCode)
     {
         try { engine.Settings.Save(); }

@@ -11,6 +11,9 @@ public interface IDevice
     /// <summary>A short notice at the bottom of the screen.</summary>
     void ShowToast(string message);
 
+    /// <summary>Hands a web or store address to the system (browser or store application).</summary>
+    void OpenURL(string url);
+
     /// <summary>Ends the application in order: the stored settings are saved first.</summary>
     void Quit(int exitCode);
 }

@@ -147,16 +147,16 @@ public static class HudBuilder
     }
 
     /// <summary>Mouse look speed and the invert switch, stored as the player sets them.</summary>
-    private static void BuildLookSettings(Transform card)
+    internal static void BuildLookSettings(Transform card, float top = -250)
     {
-        Text(card, "AimLabel", "Aim speed", 26, UIAnchor.Top, new Vector2(-180, -250), new Vector2(140, 40), TextAnchor.MiddleLeft);
+        Text(card, "AimLabel", "Aim speed", 26, UIAnchor.Top, new Vector2(-180, top), new Vector2(140, 40), TextAnchor.MiddleLeft);
         var aim = UIFactory.Slider(card, "AimSlider", LookSettings.MinSensitivity, LookSettings.MaxSensitivity, LookSettings.Sensitivity);
         aim.keyStep = 0.01f;
-        aim.rectTransform.Place(UIAnchor.Top, new Vector2(70, -250), new Vector2(320, 36));
+        aim.rectTransform.Place(UIAnchor.Top, new Vector2(70, top), new Vector2(320, 36));
         aim.onValueChanged += LookSettings.SetSensitivity;
 
         UIButton? invert = null;
-        invert = Button(card, "InvertYBtn", InvertLabel(LookSettings.InvertY), UIAnchor.Top, new Vector2(0, -315), new Vector2(300, 52),
+        invert = Button(card, "InvertYBtn", InvertLabel(LookSettings.InvertY), UIAnchor.Top, new Vector2(0, top - 65), new Vector2(300, 52),
             Neutral, () =>
             {
                 LookSettings.SetInvertY(!LookSettings.InvertY);

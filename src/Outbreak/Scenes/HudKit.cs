@@ -114,4 +114,13 @@ public static class HudKit
         slider.rectTransform.Place(anchor, position, size);
         return slider;
     }
+
+    /// <summary>A bar the game fills: a slider the player cannot move, drawn in full colour rather than greyed out.</summary>
+    public static Slider ProgressBar(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size)
+    {
+        var bar = Slider(parent, name, anchor, position, size, 0f);
+        bar.interactable = false;
+        bar.disabledColor = Color.white;
+        return bar;
+    }
 }

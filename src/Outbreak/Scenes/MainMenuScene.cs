@@ -1,8 +1,6 @@
-using System.Globalization;
 using System.Numerics;
 using Outbreak.Content.Audio;
 using Outbreak.Game.Menu;
-using Outbreak.Game.Level;
 using Outbreak.Monetisation.Facade;
 using Outbreak.Platform.Engine;
 using Outbreak.Platform.Input;
@@ -12,60 +10,203 @@ using static Outbreak.Scenes.HudKit;
 
 namespace Outbreak.Scenes;
 
-/// <summary>The main menu: for now the title, the cash balance and a Play button that leads into the level.</summary>
+/// <summary>
+/// The main menu: cash and "+50" for a video top left, the gift and the gear under them, the title,
+/// mode and level panels in the middle, the links along the bottom; the top right is left to the
+/// banner. The daily reward and settings cards and the loading screen lie over it all.
+/// </summary>
 public static class MainMenuScene
 {
+    public const string RateUsLink = "https://play.google.com/store/apps/details?id=com.outbreak.checkpoint";
+    public const string MoreGamesLink = "https://play.google.com/store/apps/developer?id=Outbreak+Checkpoint";
+    public const string PrivacyLink = "https://outbreak-checkpoint.example/privacy";
+
+    private static readonly Color Backdrop = new(0.03f, 0.06f, 0.05f, 1f);
+    private static readonly Color Soft = new(0.8f, 0.88f, 0.82f);
+    private static readonly Color CardFace = new(0.07f, 0.11f, 0.09f, 0.92f);
+
     public static void Build(Scene scene)
     {
         AudioManager.Build();
-        var menu = new GameObject("MainMenu").AddComponent<MainMenuStub>();
+        // Read before the panels are built: the panel manager takes the remote switch at its start.
+        new GameObject("RemoteValues").AddComponent<RemoteValues>();
+        var root = new GameObject("MainMenu");
+        var menu = root.AddComponent<MainMenuManager>();
+        menu.BG = GameSounds.MenuMusic;
+        menu.ButtonClickSFX = GameSounds.Click;
+        menu.RateUsLink = RateUsLink;
+        menu.MoreGamesLink = MoreGamesLink;
+        menu.PrivacyLink = PrivacyLink;
+        var panels = root.AddComponent<PanelManager>();
 
-        var canvas = UICanvas.Create("MenuCanvas", 0, menu.Transform);
-        Image(Fill(canvas.Transform, "Backdrop"), new Color(0.03f, 0.06f, 0.05f, 1f));
-        Image(Rect(canvas.Transform, "Glow", UIAnchor.Center, new Vector2(0, 60), new Vector2(900, 900)),
-            new Color(0.2f, 0.45f, 0.25f, 0.18f), Sprite.Circle);
-        Text(canvas.Transform, "Title", "OUTBREAK CHECKPOINT", 76, UIAnchor.Center, new Vector2(0, 170), new Vector2(1200, 110),
-            color: Accent);
-        Text(canvas.Transform, "Tagline", "Hold the line. Screen the survivors. Keep the infected out.", 28, UIAnchor.Center,
-            new Vector2(0, 95), new Vector2(1100, 50), color: new Color(0.8f, 0.88f, 0.82f));
+        var canvas = UICanvas.Create("MenuCanvas", 0, root.Transform);
+        Image(Fill(canvas.Transform, "Backdrop"), Backdrop);
+        // Rings of faint green light behind the title, fading outwards.
+        for (var i = 0; i < 5; i++)
+            Image(Rect(canvas.Transform, "Glow" + i, UIAnchor.Center, new Vector2(0, 70), new Vector2(1500 - (i * 230), 1000 - (i * 160))),
+                new Color(0.2f, 0.45f, 0.25f, 0.05f), Sprite.Circle);
+        Image(Rect(canvas.Transform, "Ground", UIAnchor.Bottom, new Vector2(0, 0), new Vector2(1280, 120), UIAnchor.Bottom),
+            new Color(0.02f, 0.035f, 0.03f, 0.9f));
 
-        var cash = Rect(canvas.Transform, "Cash", UIAnchor.TopLeft, new Vector2(24, -24), new Vector2(200, 56));
-        Image(cash, PanelColor, Sprite.RoundedRect(14f));
-        Image(Rect(cash.Transform, "Coin", UIAnchor.Left, new Vector2(32, 0), new Vector2(34, 34), UIAnchor.Center),
+        BuildCorner(menu, canvas.Transform);
+        BuildLinks(menu, canvas.Transform);
+
+        var title = BuildTitle(panels, canvas.Transform);
+        var mode = BuildMode(panels, canvas.Transform);
+        var level = BuildLevel(panels, canvas.Transform);
+        panels.panels =
+        [
+            new PanelData { panelName = "Title", panelObject = title, useLoading = false },
+            new PanelData
+            {
+                panelName = "Mode", panelObject = mode, useLoading = true, showAdAfterThisPanel = true,
+                InterPlaceHolders = Placeholders.Selection, PlaceHolder = "Mode_Selection",
+            },
+            new PanelData { panelName = "Level", panelObject = level, useLoading = false },
+        ];
+
+        var overlay = UICanvas.Create("MenuPanelCanvas", 10, root.Transform);
+        BuildDailyReward(menu, overlay.Transform);
+        BuildSettings(menu, overlay.Transform);
+        BuildLoading(panels, overlay.Transform);
+    }
+
+    private static void BuildCorner(MainMenuManager menu, Transform canvas)
+    {
+        var cash = Rect(canvas, "Cash", UIAnchor.TopLeft, new Vector2(24, -24), new Vector2(200, 60));
+        Image(cash, PanelColor, Sprite.RoundedRect(16f));
+        Image(Rect(cash.Transform, "Coin", UIAnchor.Left, new Vector2(32, 0), new Vector2(36, 36), UIAnchor.Center),
             Accent, Sprite.Icon(SpriteShape.Coin));
-        menu.cashText = Text(cash.Transform, "CashTxt", "0", 30, UIAnchor.Left, new Vector2(60, 0), new Vector2(130, 46),
+        menu.CashTxt = Text(cash.Transform, "CashTxt", "0", 32, UIAnchor.Left, new Vector2(62, 0), new Vector2(130, 48),
             TextAnchor.MiddleLeft);
-        menu.cashText.rectTransform.pivot = UIAnchor.Left;
+        menu.CashTxt.rectTransform.pivot = UIAnchor.Left;
+        menu.CashTxt.autoShrink = true;
 
-        var play = Button(canvas.Transform, "PlayBtn", "PLAY", UIAnchor.Center, new Vector2(0, -40), new Vector2(340, 90), Calm,
-            menu.Play, Key.Enter, SpriteShape.Play, GamepadButton.A);
-        Button(canvas.Transform, "QuitBtn", "QUIT", UIAnchor.Center, new Vector2(0, -150), new Vector2(240, 64), Neutral,
-            menu.Quit, Key.None, SpriteShape.Cross, GamepadButton.Back);
-        canvas.GameObject.AddComponent<UIPanel>().firstSelected = play;
+        Button(canvas, "CashByAdBtn", "+50", UIAnchor.TopLeft, new Vector2(236, -24), new Vector2(140, 60), Calm,
+            () => menu.CashByAd(50), Key.V, SpriteShape.Video);
+        Button(canvas, "DailyRewardBtn", "", UIAnchor.TopLeft, new Vector2(24, -100), new Vector2(64, 64), Accent,
+            menu.OpenDaiyReward, Key.G, SpriteShape.Gift);
+        Button(canvas, "SettingsBtn", "", UIAnchor.TopLeft, new Vector2(100, -100), new Vector2(64, 64), Neutral,
+            menu.OpenSetting, Key.S, SpriteShape.Settings);
     }
-}
 
-/// <summary>Until the menu's panel flow exists: Play loads the level, Quit leaves the game.</summary>
-public sealed class MainMenuStub : Behaviour
-{
-    public UIText? cashText;
-    private bool _loading;
-
-    protected override void Start()
+    private static void BuildLinks(MainMenuManager menu, Transform canvas)
     {
-        if (cashText != null) cashText.text = GameCash.Read().ToString(CultureInfo.InvariantCulture);
-        MusicManager.Instance?.PlayMusic(GameSounds.MenuMusic, true);
-        // Only the first visit counts; the facade ignores later calls.
-        Zentrova.Instance?.initZentrova(AdmobAdPosition.TopRight, MaxBannerPosition.TopRight, false);
+        Button(canvas, "RateUsBtn", "RATE US", UIAnchor.BottomLeft, new Vector2(24, 24), new Vector2(200, 56), Neutral,
+            menu.RateUs, Key.R, SpriteShape.Star);
+        Button(canvas, "MoreGamesBtn", "MORE GAMES", UIAnchor.BottomLeft, new Vector2(236, 24), new Vector2(240, 56), Neutral,
+            menu.MoreGames, Key.M, SpriteShape.Play);
+        Button(canvas, "PrivacyBtn", "PRIVACY", UIAnchor.BottomRight, new Vector2(-24, 24), new Vector2(200, 56), Neutral,
+            menu.PrivacyPolicy, Key.P, SpriteShape.Lock);
     }
 
-    public void Play()
+    private static GameObject BuildTitle(PanelManager panels, Transform canvas)
     {
-        // A second press while the level loads would queue a second load of it.
-        if (_loading) return;
-        _loading = true;
-        GameObject.Engine.Scenes.LoadSceneAsync(SceneNames.Gameplay);
+        var panel = Fill(canvas, "TitlePanel");
+        Text(panel.Transform, "Title", "OUTBREAK CHECKPOINT", 76, UIAnchor.Center, new Vector2(0, 150), new Vector2(1200, 110),
+            color: Accent);
+        Text(panel.Transform, "Tagline", "Hold the line. Screen the survivors. Keep the infected out.", 28, UIAnchor.Center,
+            new Vector2(0, 75), new Vector2(1100, 50), color: Soft);
+        Button(panel.Transform, "StartBtn", "PLAY", UIAnchor.Center, new Vector2(0, -50), new Vector2(340, 90), Calm,
+            panels.NextPanel, Key.Enter, SpriteShape.Play, GamepadButton.A);
+        return panel.GameObject;
     }
 
-    public void Quit() => GameObject.Engine.Quit(0);
+    private static GameObject BuildMode(PanelManager panels, Transform canvas)
+    {
+        var panel = Fill(canvas, "ModePanel");
+        Heading(panel.Transform, "SELECT MODE");
+        Card(panel.Transform, "CheckpointMode", new Vector2(-180, 20), SpriteShape.Eye, "CHECKPOINT DUTY",
+            "Fight, screen and escort.\nOne shift after another.", true);
+        Card(panel.Transform, "NightMode", new Vector2(180, 20), SpriteShape.Lock, "NIGHT WATCH", "Coming soon", false);
+        BackAndNext(panels, panel.Transform, "NEXT", panels.NextPanel, SpriteShape.ArrowRight);
+        return panel.GameObject;
+    }
+
+    private static GameObject BuildLevel(PanelManager panels, Transform canvas)
+    {
+        var panel = Fill(canvas, "LevelPanel");
+        Heading(panel.Transform, "SELECT LEVEL");
+        Card(panel.Transform, "Level1", new Vector2(-180, 20), SpriteShape.Star, "LEVEL 1",
+            "Kill the horde, sort the\nsurvivors, drive the truck out.", true);
+        Card(panel.Transform, "Level2", new Vector2(180, 20), SpriteShape.Lock, "LEVEL 2", "Finish level 1 first", false);
+        BackAndNext(panels, panel.Transform, "PLAY", panels.LoadGameplay, SpriteShape.Play);
+        return panel.GameObject;
+    }
+
+    private static void Heading(Transform panel, string text) =>
+        Text(panel, "Heading", text, 54, UIAnchor.Center, new Vector2(0, 210), new Vector2(900, 80), color: Accent);
+
+    /// <summary>A choice card; a locked one is dimmed.</summary>
+    private static void Card(Transform panel, string name, Vector2 at, SpriteShape icon, string title, string line, bool open)
+    {
+        var card = Rect(panel, name, UIAnchor.Center, at, new Vector2(320, 250));
+        Image(card, open ? CardFace : new Color(0.05f, 0.06f, 0.06f, 0.75f), Sprite.RoundedRect(20f));
+        if (open) Image(Rect(card.Transform, "Edge", UIAnchor.Bottom, new Vector2(0, 0), new Vector2(320, 8), UIAnchor.Bottom), Accent,
+            Sprite.RoundedRect(4f));
+        var ink = open ? Color.white : new Color(0.5f, 0.55f, 0.52f);
+        Image(Rect(card.Transform, "Icon", UIAnchor.Top, new Vector2(0, -60), new Vector2(64, 64), UIAnchor.Center),
+            open ? Accent : ink, Sprite.Icon(icon));
+        Text(card.Transform, "Name", title, 32, UIAnchor.Top, new Vector2(0, -125), new Vector2(300, 44), color: ink);
+        var body = Text(card.Transform, "Line", line, 21, UIAnchor.Top, new Vector2(0, -185), new Vector2(300, 70), color: open ? Soft : ink);
+        body.autoShrink = true;
+    }
+
+    private static void BackAndNext(PanelManager panels, Transform panel, string forward, Action onForward, SpriteShape icon)
+    {
+        Button(panel, "BackBtn", "BACK", UIAnchor.Center, new Vector2(-140, -190), new Vector2(220, 76), Neutral,
+            panels.BackPanel, Key.B, SpriteShape.ArrowLeft, GamepadButton.B);
+        Button(panel, forward == "PLAY" ? "PlayBtn" : "NextBtn", forward, UIAnchor.Center, new Vector2(140, -190), new Vector2(220, 76),
+            Calm, onForward, Key.Enter, icon, GamepadButton.A);
+    }
+
+    private static void BuildDailyReward(MainMenuManager menu, Transform canvas)
+    {
+        var panel = Panel(canvas, "DailyRewardPanel", new Vector2(760, 440), out var card);
+        Text(card, "Title", "DAILY REWARD", 46, UIAnchor.Top, new Vector2(0, -55), new Vector2(700, 70), color: Accent);
+        Text(card, "Hint", "Come back every day: the gifts grow all week.", 24, UIAnchor.Top, new Vector2(0, -110),
+            new Vector2(700, 40), color: Soft);
+        for (var day = 1; day <= 7; day++)
+        {
+            var tile = Rect(card, "Day" + day, UIAnchor.Top, new Vector2(-300 + ((day - 1) * 100), -165), new Vector2(88, 130));
+            Image(tile, day == 1 ? new Color(0.2f, 0.3f, 0.22f, 1f) : new Color(0.1f, 0.13f, 0.12f, 1f), Sprite.RoundedRect(12f));
+            Text(tile.Transform, "Label", "DAY " + day, 18, UIAnchor.Top, new Vector2(0, -14), new Vector2(84, 24), color: Soft);
+            Image(Rect(tile.Transform, "Gift", UIAnchor.Center, new Vector2(0, 0), new Vector2(44, 44), UIAnchor.Center),
+                day == 7 ? Accent : new Color(0.75f, 0.8f, 0.76f), Sprite.Icon(day == 7 ? SpriteShape.Star : SpriteShape.Gift));
+            Text(tile.Transform, "Amount", (day * 10).ToString(System.Globalization.CultureInfo.InvariantCulture), 20, UIAnchor.Bottom,
+                new Vector2(0, 12), new Vector2(84, 24), color: Accent);
+        }
+        var close = Button(card, "CloseBtn", "CLOSE", UIAnchor.Bottom, new Vector2(0, 40), new Vector2(240, 66), Neutral,
+            menu.CloseDaiyReward, Key.Escape, SpriteShape.Cross, GamepadButton.B);
+        panel.firstSelected = close;
+        menu.DailyRewardPanel = panel.GameObject;
+    }
+
+    private static void BuildSettings(MainMenuManager menu, Transform canvas)
+    {
+        var panel = Panel(canvas, "SettingPanel", new Vector2(560, 520), out var card);
+        Text(card, "Title", "SETTINGS", 46, UIAnchor.Top, new Vector2(0, -55), new Vector2(520, 70), color: Accent);
+        Text(card, "MusicLabel", "Music", 26, UIAnchor.Top, new Vector2(-180, -130), new Vector2(140, 40), TextAnchor.MiddleLeft);
+        menu.music = Slider(card, "MusicSlider", UIAnchor.Top, new Vector2(70, -130), new Vector2(320, 36), 1f);
+        menu.music.onValueChanged += _ => menu.SetMusicVolumeSetting();
+        Text(card, "SoundLabel", "Sound", 26, UIAnchor.Top, new Vector2(-180, -190), new Vector2(140, 40), TextAnchor.MiddleLeft);
+        menu.sound = Slider(card, "SoundSlider", UIAnchor.Top, new Vector2(70, -190), new Vector2(320, 36), 1f);
+        menu.sound.onValueChanged += _ => menu.SetSoundVolumeSetting();
+        HudBuilder.BuildLookSettings(card);
+        var close = Button(card, "CloseBtn", "CLOSE", UIAnchor.Bottom, new Vector2(0, 40), new Vector2(240, 66), Calm,
+            menu.CloseSetting, Key.Escape, SpriteShape.Check, GamepadButton.B);
+        panel.firstSelected = close;
+        menu.SettingPanel = panel.GameObject;
+    }
+
+    private static void BuildLoading(PanelManager panels, Transform canvas)
+    {
+        var screen = Fill(canvas, "LoadingPanel");
+        Image(screen, new Color(0.02f, 0.03f, 0.03f, 1f), raycastTarget: true);
+        screen.GameObject.AddComponent<UIPanel>();
+        Text(screen.Transform, "Title", "LOADING...", 44, UIAnchor.Center, new Vector2(0, 60), new Vector2(600, 70), color: Accent);
+        panels.loadingBar = ProgressBar(screen.Transform, "LoadingSlider", UIAnchor.Center, new Vector2(0, -20), new Vector2(640, 28));
+        panels.loadingPanel = screen.GameObject;
+        screen.GameObject.SetActive(false);
+    }
 }

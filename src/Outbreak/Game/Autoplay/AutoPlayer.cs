@@ -7,7 +7,7 @@ namespace Outbreak.Game.Autoplay;
 
 /// <summary>
 /// The built-in player used by automated runs. It survives scene loads and acts only through what
-/// a player could do: it presses Play on the menu, reads away the night-vision hint, fights the
+/// a player could do: it goes through the menu (<see cref="MenuPilot"/>), reads away the night-vision hint, fights the
 /// zombie kill task with the view and the fire button (<see cref="KillTaskPilot"/>), processes the
 /// survivors with the scanner (<see cref="SurvivorTaskPilot"/>), walks to the truck and drives it
 /// out (<see cref="TruckPilot"/>), presses Next
@@ -24,20 +24,22 @@ public sealed class AutoPlayer : Behaviour
     /// <summary>The survivor-task player.</summary>
     public readonly SurvivorTaskPilot checkpointPilot = new();
 
+    /// <summary>The main-menu player.</summary>
+    public readonly MenuPilot menuPilot = new();
+
     /// <summary>The truck-mission player.</summary>
     public readonly TruckPilot truckPilot = new();
 
     private float _panelShownFor;
     private float _failedShownFor;
     private float _hintShownFor;
-    private float _menuFor;
     private readonly List<UIButton> _buttons = new(4);
 
     protected override void Awake() => GameObject.DontDestroyOnLoad(GameObject);
 
     protected override void Update()
     {
-        PressPlayOnTheMenu();
+        menuPilot.Step(reactionSeconds, Time.UnscaledDeltaTime);
         ReadTheNightVisionHint();
         pilot.Step();
         checkpointPilot.Step();
@@ -89,15 +91,5 @@ public sealed class AutoPlayer : Behaviour
         foreach (var b in _buttons)
             if (b.Name == "RestartBtn" && b.Click()) break;
         _buttons.Clear();
-    }
-
-    private void PressPlayOnTheMenu()
-    {
-        var menu = GameObject.FindFirstObjectByType<Outbreak.Scenes.MainMenuStub>();
-        if (menu == null) { _menuFor = 0; return; }
-        _menuFor += Time.UnscaledDeltaTime;
-        if (_menuFor < reactionSeconds) return;
-        _menuFor = float.NegativeInfinity; // once per menu visit
-        menu.Play();
     }
 }

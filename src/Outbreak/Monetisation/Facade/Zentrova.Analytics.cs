@@ -31,6 +31,16 @@ public sealed partial class Zentrova
     public void setFirebaseRemoteFuntionsForGameLogic(Action<Dictionary<string, object>>? _customRemoteValuesFuntion, Action? PullGameLogicRemoteFuntion) =>
         FirebaseManager.Instance?.setFirebaseRemoteValuesGameLogicFN(_customRemoteValuesFuntion, PullGameLogicRemoteFuntion);
 
+    /// <summary>
+    /// The game's callback for ByteBrew's remote values. The ByteBrew companion does not exist yet,
+    /// so the facade keeps the callback until start-up hands it over.
+    /// </summary>
+    public void setByteFuntionsForGameLogic(Action? PullGameLogicRemoteFuntion)
+    {
+        byteBrewHelperRemoteFuntion = PullGameLogicRemoteFuntion;
+        log("", "ByteBerewHelper Instance Was Null. Will Initialize it Later.");
+    }
+
     public void LogGameStartTimeOfTheDay()
     {
         try
