@@ -83,6 +83,8 @@ public static class GameplayBench
             engine.Renderer = new NullRenderer();
             GameHost.RegisterScenes(engine);
             if (autoplay) new GameObject("AutoPlayer").AddComponent<AutoPlayer>();
+            // As the program starts a level: with the facade and its companions, ready at once.
+            MonetisationObjects.Build(directStart: true);
             engine.Scenes.LoadImmediate(SceneNames.Gameplay);
 
             // A full lap of the level first, so every task has run once and the pools are warm.

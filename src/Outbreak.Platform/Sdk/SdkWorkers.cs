@@ -15,9 +15,8 @@ public sealed class SdkWorkers : IFrameHook
     private static readonly TimeSpan JobWait = TimeSpan.FromSeconds(5);
 
     private readonly Engine.Engine _engine;
-    private readonly List<(double Due, long Order, Action Work)> _pending = new();
+    private readonly List<(double Due, Action Work)> _pending = new();
     private readonly object _gate = new();
-    private long _order;
 
     private SdkWorkers(Engine.Engine engine) => _engine = engine;
 
@@ -42,7 +41,13 @@ public sealed class SdkWorkers : IFrameHook
     {
         ArgumentNullException.ThrowIfNull(work);
         var due = _engine.Time.RealtimeSinceStartup + Math.Max(0, seconds);
-        lock (_gate) _pending.Add((due, _order++, work));
+        lock (_gate)
+        {
+            // Kept in due order (ties in the order asked), so a frame only looks at the head.
+            var at = _pending.Count;
+            while (at > 0 && _pending[at - 1].Due > due) at--;
+            _pending.Insert(at, (due, work));
+        }
     }
 
     void IFrameHook.OnFrame()
@@ -52,7 +57,6 @@ public sealed class SdkWorkers : IFrameHook
         lock (_gate)
         {
             if (_pending.Count == 0) return;
-            _pending.Sort(static (a, b) => a.Due != b.Due ? a.Due.CompareTo(b.Due) : a.Order.CompareTo(b.Order));
             var n = 0;
             while (n < _pending.Count && _pending[n].Due <= now) n++;
             if (n == 0) return;
@@ -60,6 +64,12 @@ public sealed class SdkWorkers : IFrameHook
             for (var i = 0; i < n; i++) due[i] = _pending[i].Work;
             _pending.RemoveRange(0, n);
         }
+        RunDue(due);
+    }
+
+    // Apart from OnFrame: the closure below would otherwise be made on every frame, due jobs or not.
+    private void RunDue(Action[] due)
+    {
         // One worker answers the due jobs in due order, as one SDK thread would.
         var failures = new List<Exception>();
         var job = Task.Run(() =>
