@@ -64,7 +64,24 @@ public static class EngineBench
         var us = sw.Elapsed.TotalMicroseconds / frames;
         Console.WriteLine($"behaviours=1000 routines=500 frames={frames}");
         Console.WriteLine($"engine_frame_us={us:F1} alloc_bytes_per_frame={alloc / (double)frames:F0}");
-        Console.WriteLine($"create_10k_ms={Median(() => CreateMs(10_000)):F1} create_100k_ms={CreateMs(100_000):F1}");
+        // Both sizes get the same treatment: warm-up rounds until the creation code is fully
+        // compiled (the runtime recompiles hot methods in the background after a pause), then
+        // five runs of each, taken in turn so a change in the machine's load reaches both, each
+        // from a settled heap; the medians are printed.
+        for (var round = 0; round < 3; round++)
+        {
+            for (var i = 0; i < 4; i++) CreateMs(10_000);
+            CreateMs(100_000);
+            Thread.Sleep(250);
+        }
+        var small = new double[9];
+        var large = new double[9];
+        for (var i = 0; i < small.Length; i++)
+        {
+            small[i] = CreateMs(10_000);
+            large[i] = CreateMs(100_000);
+        }
+        Console.WriteLine($"create_10k_ms={Median(small):F1} create_100k_ms={Median(large):F1}");
     }
 
     /// <summary>Milliseconds to create <paramref name="count"/> root objects with a behaviour each, in a fresh engine.</summary>
@@ -73,16 +90,23 @@ public static class EngineBench
         using var engine = new Engine(new EngineOptions());
         var names = new string[count];
         for (var i = 0; i < count; i++) names[i] = "Mover" + i;
+        SettleHeap();
         var sw = Stopwatch.StartNew();
         for (var i = 0; i < count; i++) new GameObject(names[i]).AddComponent<Mover>();
         sw.Stop();
         return sw.Elapsed.TotalMilliseconds;
     }
 
-    private static double Median(Func<double> run)
+    private static void SettleHeap()
     {
-        var runs = new[] { run(), run(), run() };
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+    }
+
+    private static double Median(double[] runs)
+    {
         Array.Sort(runs);
-        return runs[1];
+        return runs[runs.Length / 2];
     }
 }

@@ -65,13 +65,30 @@ public abstract partial class Behaviour
     internal bool IsEnabledState; // OnEnable ran and OnDisable has not yet
     internal bool IsDestroyed;
     internal bool DestroyRequested;
-    internal readonly int[] ListSlots = [-1, -1, -1];
+    internal ListSlotSet ListSlots = ListSlotSet.None;
+
+    /// <summary>Where this behaviour sits in each frame-callback list, held inline (no array per behaviour).</summary>
+    [System.Runtime.CompilerServices.InlineArray(3)]
+    internal struct ListSlotSet
+    {
+        private int _first;
+
+        public static ListSlotSet None
+        {
+            get
+            {
+                var s = new ListSlotSet();
+                ((Span<int>)s).Fill(-1);
+                return s;
+            }
+        }
+    }
     internal CallbackMask Callbacks;
 
-    internal void Attach(GameObject go)
+    internal void Attach(GameObject go, CallbackMask callbacks)
     {
         _gameObject = go;
-        Callbacks = CallbackMasks.Of(GetType());
+        Callbacks = callbacks;
     }
 
     public T? GetComponent<T>() where T : class => GameObject.GetComponent<T>();

@@ -22,6 +22,12 @@ internal static class CallbackMasks
 
     public static CallbackMask Of(Type type) => Cache.GetOrAdd(type, Compute);
 
+    /// <summary>One class's mask, looked up once per class rather than once per added behaviour.</summary>
+    public static class For<T> where T : Behaviour
+    {
+        public static readonly CallbackMask Mask = Of(typeof(T));
+    }
+
     private static CallbackMask Compute(Type type)
     {
         var mask = CallbackMask.None;

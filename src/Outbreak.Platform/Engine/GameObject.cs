@@ -6,7 +6,14 @@ namespace Outbreak.Platform.Engine;
 /// </summary>
 public sealed partial class GameObject
 {
-    private readonly List<Behaviour> _behaviours = new();
+    // The behaviours in the order they were added, kept in the object itself: a level holds tens
+    // of thousands of objects and most have one behaviour, which needs no array; a second one
+    // moves both into an array.
+    private Behaviour? _onlyBehaviour;
+    private Behaviour[]? _behaviours;
+    private int _behaviourCount;
+
+    private Behaviour BehaviourAt(int index) => _behaviours != null ? _behaviours[index] : _onlyBehaviour!;
     private bool _activeSelf = true;
 
     public GameObject(string name = "GameObject", Transform? parent = null)
@@ -38,7 +45,24 @@ public sealed partial class GameObject
     public bool IsAlive { get; private set; } = true;
 
     internal bool DestroyRequested { get; set; }
-    internal List<Behaviour> Behaviours => _behaviours;
+    internal BehaviourView Behaviours => new(this);
+
+    /// <summary>A live view of an object's behaviours: a callback that adds one during a walk is seen by it.</summary>
+    internal readonly struct BehaviourView(GameObject owner)
+    {
+        public int Count => owner._behaviourCount;
+        public Behaviour this[int index] =>
+            (uint)index < (uint)owner._behaviourCount ? owner.BehaviourAt(index) : throw new ArgumentOutOfRangeException(nameof(index));
+
+        public Enumerator GetEnumerator() => new(owner);
+
+        public struct Enumerator(GameObject owner)
+        {
+            private int _index = -1;
+            public readonly Behaviour Current => owner.BehaviourAt(_index);
+            public bool MoveNext() => ++_index < owner._behaviourCount;
+        }
+    }
 
     public bool CompareTag(string tag) => Tag == tag;
 
@@ -53,15 +77,27 @@ public sealed partial class GameObject
     {
         if (!IsAlive) throw new InvalidOperationException($"'{Name}' has been destroyed.");
         var b = new T();
-        b.Attach(this);
-        _behaviours.Add(b);
+        b.Attach(this, CallbackMasks.For<T>.Mask);
+        if (_behaviours == null && _behaviourCount == 0) _onlyBehaviour = b;
+        else
+        {
+            if (_behaviours == null)
+            {
+                _behaviours = new Behaviour[4];
+                _behaviours[0] = _onlyBehaviour!;
+                _onlyBehaviour = null;
+            }
+            else if (_behaviourCount == _behaviours.Length) Array.Resize(ref _behaviours, _behaviourCount * 2);
+            _behaviours[_behaviourCount] = b;
+        }
+        _behaviourCount++;
         if (ActiveInHierarchy) Engine.Lifecycle.OnBehaviourAddedToActive(b);
         return b;
     }
 
     public T? GetComponent<T>() where T : class
     {
-        foreach (var b in _behaviours)
+        foreach (var b in Behaviours)
             if (b is T t && !b.IsDestroyed) return t;
         return null;
     }
@@ -76,7 +112,7 @@ public sealed partial class GameObject
     public void GetComponents<T>(List<T> results) where T : class
     {
         results.Clear();
-        foreach (var b in _behaviours)
+        foreach (var b in Behaviours)
             if (b is T t && !b.IsDestroyed) results.Add(t);
     }
 
@@ -102,7 +138,7 @@ public sealed partial class GameObject
     private void CollectInChildren<T>(List<T> results, bool includeInactive) where T : class
     {
         if (!includeInactive && !ActiveInHierarchy) return;
-        foreach (var b in _behaviours)
+        foreach (var b in Behaviours)
             if (b is T t && !b.IsDestroyed) results.Add(t);
         for (var i = 0; i < Transform.ChildCount; i++)
             Transform.GetChild(i).GameObject.CollectInChildren(results, includeInactive);
@@ -121,9 +157,9 @@ public sealed partial class GameObject
     /// <summary>Calls a parameterless method by name on every behaviour of this object that has one.</summary>
     public void SendMessage(string method)
     {
-        for (var i = 0; i < _behaviours.Count; i++)
+        for (var i = 0; i < _behaviourCount; i++)
         {
-            var b = _behaviours[i];
+            var b = BehaviourAt(i);
             if (!b.IsDestroyed) MethodCache.Get(b.GetType(), method)?.Invoke(b);
         }
     }
@@ -209,7 +245,20 @@ public sealed partial class GameObject
         RefreshActivation();
     }
 
-    internal void RemoveBehaviour(Behaviour b) => _behaviours.Remove(b);
+    internal void RemoveBehaviour(Behaviour b)
+    {
+        if (_behaviours == null)
+        {
+            if (_behaviourCount == 0 || _onlyBehaviour != b) return;
+            _onlyBehaviour = null;
+            _behaviourCount = 0;
+            return;
+        }
+        var i = Array.IndexOf(_behaviours, b, 0, _behaviourCount);
+        if (i < 0) return;
+        Array.Copy(_behaviours, i + 1, _behaviours, i, _behaviourCount - i - 1);
+        _behaviours[--_behaviourCount] = null!;
+    }
 
     public override string ToString() => Name;
 }

@@ -6,7 +6,7 @@ internal sealed class Lifecycle(Engine engine)
     public readonly BehaviourList FixedUpdates = new(0);
     public readonly BehaviourList Updates = new(1);
     public readonly BehaviourList LateUpdates = new(2);
-    private readonly List<Behaviour> _pendingStart = new(64);
+    private readonly PagedList<Behaviour> _pendingStart = new();
     private readonly List<GameObject> _destroyObjects = new(16);
     private readonly List<Behaviour> _destroyBehaviours = new(16);
 
@@ -90,14 +90,14 @@ internal sealed class Lifecycle(Engine engine)
         // A Start may enable more behaviours; they start in this same pass.
         for (var i = 0; i < _pendingStart.Count; i++)
         {
-            var b = _pendingStart[i];
+            var b = _pendingStart[i]!;
             b.StartQueued = false;
             if (b.Started || b.IsDestroyed || !b.IsEnabledState || BeingDestroyed(b)) continue;
             b.Started = true;
             b.CallStart();
             if (b.IsEnabledState && !b.IsDestroyed) Register(b);
         }
-        _pendingStart.Clear();
+        _pendingStart.Truncate(0);
     }
 
     /// <summary>An object destroyed in its Awake (a duplicate singleton) never starts.</summary>

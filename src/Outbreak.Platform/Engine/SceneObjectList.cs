@@ -10,8 +10,7 @@ namespace Outbreak.Platform.Engine;
 internal sealed class SceneObjectList : IReadOnlyList<GameObject>
 {
     private readonly bool _roots;
-    private GameObject?[] _items = new GameObject?[16];
-    private int _count;
+    private readonly PagedList<GameObject> _items = new();
     private int _holes;
 
     public SceneObjectList(bool roots) => _roots = roots;
@@ -21,15 +20,14 @@ internal sealed class SceneObjectList : IReadOnlyList<GameObject>
     public bool Contains(GameObject go)
     {
         var slot = Slot(go);
-        return slot >= 0 && slot < _count && ReferenceEquals(_items[slot], go);
+        return slot >= 0 && slot < _items.Count && ReferenceEquals(_items[slot], go);
     }
 
     public void Add(GameObject go)
     {
         if (Contains(go)) return;
-        if (_count == _items.Length) Array.Resize(ref _items, _items.Length * 2);
-        _items[_count] = go;
-        Slot(go) = _count++;
+        Slot(go) = _items.Count;
+        _items.Add(go);
     }
 
     public void Remove(GameObject go)
@@ -46,7 +44,7 @@ internal sealed class SceneObjectList : IReadOnlyList<GameObject>
         get
         {
             Close();
-            return _count;
+            return _items.Count;
         }
     }
 
@@ -55,7 +53,7 @@ internal sealed class SceneObjectList : IReadOnlyList<GameObject>
         get
         {
             Close();
-            if ((uint)index >= (uint)_count) throw new ArgumentOutOfRangeException(nameof(index));
+            if ((uint)index >= (uint)_items.Count) throw new ArgumentOutOfRangeException(nameof(index));
             return _items[index]!;
         }
     }
@@ -63,29 +61,28 @@ internal sealed class SceneObjectList : IReadOnlyList<GameObject>
     public GameObject[] ToArray()
     {
         Close();
-        return _items.AsSpan(0, _count).ToArray()!;
+        return _items.ToArray()!;
     }
 
     private void Close()
     {
         if (_holes == 0) return;
         var w = 0;
-        for (var r = 0; r < _count; r++)
+        for (var r = 0; r < _items.Count; r++)
         {
             var go = _items[r];
             if (go == null) continue;
             _items[w] = go;
             Slot(go) = w++;
         }
-        Array.Clear(_items, w, _count - w);
-        _count = w;
+        _items.Truncate(w);
         _holes = 0;
     }
 
     public IEnumerator<GameObject> GetEnumerator()
     {
         Close();
-        for (var i = 0; i < _count; i++)
+        for (var i = 0; i < _items.Count; i++)
             if (_items[i] is { } go) yield return go;
     }
 

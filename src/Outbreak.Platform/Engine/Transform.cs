@@ -9,7 +9,8 @@ namespace Outbreak.Platform.Engine;
 /// </summary>
 public sealed class Transform
 {
-    private readonly List<Transform> _children = new();
+    // Made on the first child: most transforms are leaves.
+    private List<Transform>? _children;
     private Vector3 _localPosition;
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
@@ -21,9 +22,9 @@ public sealed class Transform
 
     public GameObject GameObject { get; }
     public Transform? Parent { get; private set; }
-    public int ChildCount => _children.Count;
-    public Transform GetChild(int index) => _children[index];
-    public int SiblingIndex => Parent?._children.IndexOf(this) ?? -1;
+    public int ChildCount => _children?.Count ?? 0;
+    public Transform GetChild(int index) => _children != null ? _children[index] : throw new ArgumentOutOfRangeException(nameof(index));
+    public int SiblingIndex => Parent?._children!.IndexOf(this) ?? -1;
 
     /// <summary>Changes whenever the world pose of this transform may have changed.</summary>
     /// <remarks>
@@ -159,6 +160,7 @@ public sealed class Transform
 
     public Transform? Find(string name)
     {
+        if (_children == null) return null;
         foreach (var c in _children)
             if (c.GameObject.Name == name) return c;
         return null;
@@ -180,10 +182,10 @@ public sealed class Transform
         var rot = Rotation;
         var scale = LossyScale;
         var oldRootScene = GameObject.Scene;
-        Parent?._children.Remove(this);
+        Parent?._children!.Remove(this);
         if (Parent == null) oldRootScene?.RemoveRoot(GameObject);
         Parent = parent;
-        if (parent != null) parent._children.Add(this);
+        if (parent != null) (parent._children ??= new List<Transform>(4)).Add(this);
         else GameObject.Scene?.AddRoot(GameObject);
         if (parent != null && parent.GameObject.Scene != GameObject.Scene)
             GameObject.MoveToScene(parent.GameObject.Scene);
@@ -200,7 +202,7 @@ public sealed class Transform
 
     private static float Div(float a, float b) => MathF.Abs(b) < 1e-8f ? a : a / b;
 
-    internal void DetachChildForDestroy(Transform child) => _children.Remove(child);
+    internal void DetachChildForDestroy(Transform child) => _children?.Remove(child);
 
     // A dirty transform's whole subtree is dirty already (a child cannot settle before its parent),
     // so a write that finds this one dirty has nothing more to mark.
@@ -208,6 +210,7 @@ public sealed class Transform
     {
         if (_dirty) return;
         _dirty = true;
+        if (_children == null) return;
         for (var i = 0; i < _children.Count; i++) _children[i].Invalidate();
     }
 

@@ -86,4 +86,56 @@ public class SceneTests
 
         Assert.Equal(new[] { "awake Audio", "awake Handler", "awake Hud" }, Probe.Events);
     }
+
+    private sealed class First : Behaviour;
+    private sealed class Second : Behaviour;
+    private sealed class Third : Behaviour;
+
+    [Fact]
+    public void Roots_keep_their_order_across_storage_pages_when_every_third_is_destroyed()
+    {
+        using var t = new TestEngine();
+        const int count = 20_000; // more than two pages of the scene's lists
+        var made = new GameObject[count];
+        for (var i = 0; i < count; i++) made[i] = new GameObject("R" + i);
+        for (var i = 0; i < count; i += 3) GameObject.Destroy(made[i]);
+        t.Step();
+        // Objects made after the holes closed take the next slots.
+        var late = new GameObject("Late");
+
+        var roots = t.Engine.Scenes.ActiveScene.RootObjects;
+        var expected = made.Where((_, i) => i % 3 != 0).Append(late).ToList();
+        Assert.Equal(expected.Count, roots.Count);
+        Assert.Equal(expected, roots);
+        Assert.Same(late, roots[^1]);
+        Assert.Same(made[count - 1], GameObject.Find("R" + (count - 1)));
+        Assert.Null(GameObject.Find("R" + (count - 2))); // 19,998 is a multiple of three
+    }
+
+    [Fact]
+    public void Behaviours_stay_found_in_order_as_they_are_added_and_destroyed()
+    {
+        using var t = new TestEngine();
+        var go = new GameObject("Holder");
+        var first = go.AddComponent<First>();
+        Assert.Same(first, go.GetComponent<Behaviour>());
+
+        GameObject.Destroy(first);
+        t.Step();
+        Assert.Null(go.GetComponent<First>());
+
+        var second = go.AddComponent<Second>();
+        var third = go.AddComponent<Third>();
+        var again = go.AddComponent<First>();
+        var all = new List<Behaviour>();
+        go.GetComponents(all);
+        Assert.Equal(new Behaviour[] { second, third, again }, all);
+
+        GameObject.Destroy(third);
+        t.Step();
+        go.GetComponents(all);
+        Assert.Equal(new Behaviour[] { second, again }, all);
+        Assert.Same(again, go.GetComponent<First>());
+        Assert.Null(go.GetComponent<Third>());
+    }
 }
