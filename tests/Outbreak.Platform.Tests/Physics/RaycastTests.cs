@@ -241,11 +241,8 @@ public class RaycastTests
             }
         }
 
-        Queries(); // warm-up: lists grow, delegates and tree stacks settle
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        Queries();
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        Assert.Equal(0L, allocated);
+        // The settling passes let lists grow and delegates and tree stacks settle.
+        Assert.Equal(0L, SteadyAllocation.Bytes(Queries));
         Assert.NotEmpty(found); // the queries really ran against the crates
     }
 }

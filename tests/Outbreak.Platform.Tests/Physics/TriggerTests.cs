@@ -287,11 +287,7 @@ public class TriggerTests
             }
         }
 
-        Steps();
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        Steps();
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        Assert.Equal(0L, allocated);
+        Assert.Equal(0L, SteadyAllocation.Bytes(Steps));
         Assert.Equal(2, s.World.Space.TriggerPairCount);
         Assert.True(zone.GameObject.GetComponent<CountingProbe>()!.Stays > 400);
     }
