@@ -148,7 +148,7 @@ public static class MainMenuScene
         Image(Rect(card.Transform, "Icon", UIAnchor.Top, new Vector2(0, -60), new Vector2(64, 64), UIAnchor.Center),
             open ? Accent : ink, Sprite.Icon(icon));
         Text(card.Transform, "Name", title, 32, UIAnchor.Top, new Vector2(0, -125), new Vector2(300, 44), color: ink);
-        var body = Text(card.Transform, "Line", line, 21, UIAnchor.Top, new Vector2(0, -185), new Vector2(300, 70), color: open ? Soft : ink);
+        var body = Text(card.Transform, "Line", line, 21, UIAnchor.Top, new Vector2(0, -172), new Vector2(300, 64), color: open ? Soft : ink);
         body.autoShrink = true;
     }
 
