@@ -1,5 +1,8 @@
 namespace Outbreak.Platform.Rendering;
 
+/// <summary>Which way up the device is held.</summary>
+public enum ScreenOrientation { Portrait = 1, PortraitUpsideDown = 2, LandscapeLeft = 3, LandscapeRight = 4 }
+
 /// <summary>A display mode: pixels across and down.</summary>
 public readonly record struct Resolution(int width, int height);
 
@@ -40,6 +43,19 @@ public static class Screen
     internal static bool FullScreenRequested { get => S.FullScreenRequested; set => S.FullScreenRequested = value; }
     internal static Resolution? ResolutionRequested { get => S.ResolutionRequested; set => S.ResolutionRequested = value; }
 
+    /// <summary>
+    /// Landscape-left while the surface is at least as wide as tall, portrait otherwise; a test
+    /// may hold it at any value (null gives it back to the surface).
+    /// </summary>
+    public static ScreenOrientation orientation
+    {
+        get => S.Orientation ?? (width >= height ? ScreenOrientation.LandscapeLeft : ScreenOrientation.Portrait);
+        set => S.Orientation = value;
+    }
+
+    /// <summary>Held sideways, whichever side.</summary>
+    public static bool isLandscape => orientation is ScreenOrientation.LandscapeLeft or ScreenOrientation.LandscapeRight;
+
     public static float aspect => height > 0 ? (float)width / height : 16f / 9f;
 
     /// <summary>Asks for a window of <paramref name="w"/>×<paramref name="h"/>, fullscreen or not; sizes below 1 are ignored.</summary>
@@ -78,6 +94,7 @@ public static class Screen
         public bool FullScreen;
         public bool FullScreenRequested;
         public Resolution? ResolutionRequested;
+        public ScreenOrientation? Orientation;
 
         public ScreenState()
         {

@@ -49,6 +49,7 @@ public static class MonetisationObjects
         z.OpenAdBG = Inactive(root, "OpenAdBG");
         z.RateUsDialog = Inactive(root, "RateUsDialog");
         z.NoInternetDialog = Inactive(root, "NoInternetDialog");
+        ServiceDialogs.BuildNoInternet(z.NoInternetDialog);
         z.RVInterObj = Inactive(root, "RVInter");
         z.RVInterObj.AddComponent<AdmobRVInter>();
 

@@ -30,6 +30,9 @@ public sealed class AutoPlayer : Behaviour
     /// <summary>The truck-mission player.</summary>
     public readonly TruckPilot truckPilot = new();
 
+    /// <summary>The facade's dialogs.</summary>
+    public readonly DialogPilot dialogPilot = new();
+
     private float _panelShownFor;
     private float _failedShownFor;
     private float _hintShownFor;
@@ -39,6 +42,7 @@ public sealed class AutoPlayer : Behaviour
 
     protected override void Update()
     {
+        dialogPilot.Step();
         menuPilot.Step(reactionSeconds, Time.UnscaledDeltaTime);
         ReadTheNightVisionHint();
         pilot.Step();
