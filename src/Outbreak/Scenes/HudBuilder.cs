@@ -132,13 +132,7 @@ public static class HudBuilder
         var panel = Panel(canvas, "PausePanel", new Vector2(560, 600), out var card);
         panel.GameObject.AddComponent<LevelPause>();
         Text(card, "Title", "PAUSED", 46, UIAnchor.Top, new Vector2(0, -55), new Vector2(520, 70), color: Accent);
-        Text(card, "MusicLabel", "Music", 26, UIAnchor.Top, new Vector2(-180, -130), new Vector2(140, 40), TextAnchor.MiddleLeft);
-        ui.music = Slider(card, "MusicSlider", UIAnchor.Top, new Vector2(70, -130), new Vector2(320, 36), 0f);
-        ui.music.onValueChanged += _ => ui.SetMusicVolumeSetting();
-        Text(card, "SoundLabel", "Sound", 26, UIAnchor.Top, new Vector2(-180, -190), new Vector2(140, 40), TextAnchor.MiddleLeft);
-        ui.sound = Slider(card, "SoundSlider", UIAnchor.Top, new Vector2(70, -190), new Vector2(320, 36), 0f);
-        ui.sound.onValueChanged += _ => ui.SetSoundVolumeSetting();
-        BuildLookSettings(card);
+        (ui.music, ui.sound) = BuildSettings(card, ui.SetMusicVolumeSetting, ui.SetSoundVolumeSetting);
         var resume = Button(card, "ResumeBtn", "RESUME", UIAnchor.Bottom, new Vector2(0, 130), new Vector2(300, 70), Calm,
             ui.Resume, Key.Escape, SpriteShape.Play, GamepadButton.Start);
         RestartAndHome(ui, card);
@@ -146,9 +140,23 @@ public static class HudBuilder
         ui.PausePanel = panel.GameObject;
     }
 
-    /// <summary>Mouse look speed and the invert switch, stored as the player sets them.</summary>
-    internal static void BuildLookSettings(Transform card, float top = -250)
+    /// <summary>The music and sound sliders, then the look settings, on a settings card (the pause panel's, the menu's).</summary>
+    internal static (Slider Music, Slider Sound) BuildSettings(Transform card, Action onMusic, Action onSound)
     {
+        Text(card, "MusicLabel", "Music", 26, UIAnchor.Top, new Vector2(-180, -130), new Vector2(140, 40), TextAnchor.MiddleLeft);
+        var music = Slider(card, "MusicSlider", UIAnchor.Top, new Vector2(70, -130), new Vector2(320, 36), 0f);
+        music.onValueChanged += _ => onMusic();
+        Text(card, "SoundLabel", "Sound", 26, UIAnchor.Top, new Vector2(-180, -190), new Vector2(140, 40), TextAnchor.MiddleLeft);
+        var sound = Slider(card, "SoundSlider", UIAnchor.Top, new Vector2(70, -190), new Vector2(320, 36), 0f);
+        sound.onValueChanged += _ => onSound();
+        BuildLookSettings(card);
+        return (music, sound);
+    }
+
+    /// <summary>Mouse look speed and the invert switch, stored as the player sets them.</summary>
+    private static void BuildLookSettings(Transform card)
+    {
+        const float top = -250;
         Text(card, "AimLabel", "Aim speed", 26, UIAnchor.Top, new Vector2(-180, top), new Vector2(140, 40), TextAnchor.MiddleLeft);
         var aim = UIFactory.Slider(card, "AimSlider", LookSettings.MinSensitivity, LookSettings.MaxSensitivity, LookSettings.Sensitivity);
         aim.keyStep = 0.01f;

@@ -52,8 +52,12 @@ public static class MainMenuScene
         BuildLinks(menu, canvas.Transform);
 
         var title = BuildTitle(panels, canvas.Transform);
-        var mode = BuildMode(panels, canvas.Transform);
-        var level = BuildLevel(panels, canvas.Transform);
+        var mode = ChoicePanel(canvas.Transform, "ModePanel", "SELECT MODE",
+            ("CheckpointMode", SpriteShape.Eye, "CHECKPOINT DUTY", "Fight, screen and escort.\nOne shift after another."),
+            ("NightMode", "NIGHT WATCH", "Coming soon"), "NextBtn", "NEXT", panels.NextPanel, SpriteShape.ArrowRight, panels);
+        var level = ChoicePanel(canvas.Transform, "LevelPanel", "SELECT LEVEL",
+            ("Level1", SpriteShape.Star, "LEVEL 1", "Kill the horde, sort the\nsurvivors, drive the truck out."),
+            ("Level2", "LEVEL 2", "Finish level 1 first"), "PlayBtn", "PLAY", panels.LoadGameplay, SpriteShape.Play, panels);
         panels.panels =
         [
             new PanelData { panelName = "Title", panelObject = title, useLoading = false },
@@ -112,30 +116,21 @@ public static class MainMenuScene
         return panel.GameObject;
     }
 
-    private static GameObject BuildMode(PanelManager panels, Transform canvas)
+    /// <summary>A panel of two choices, the first open and the second locked, with Back and a forward button.</summary>
+    private static GameObject ChoicePanel(Transform canvas, string name, string heading, (string Name, SpriteShape Icon, string Title, string Line) open,
+        (string Name, string Title, string Line) locked, string forwardName, string forward, Action onForward, SpriteShape forwardIcon,
+        PanelManager panels)
     {
-        var panel = Fill(canvas, "ModePanel");
-        Heading(panel.Transform, "SELECT MODE");
-        Card(panel.Transform, "CheckpointMode", new Vector2(-180, 20), SpriteShape.Eye, "CHECKPOINT DUTY",
-            "Fight, screen and escort.\nOne shift after another.", true);
-        Card(panel.Transform, "NightMode", new Vector2(180, 20), SpriteShape.Lock, "NIGHT WATCH", "Coming soon", false);
-        BackAndNext(panels, panel.Transform, "NEXT", panels.NextPanel, SpriteShape.ArrowRight);
+        var panel = Fill(canvas, name);
+        Text(panel.Transform, "Heading", heading, 54, UIAnchor.Center, new Vector2(0, 210), new Vector2(900, 80), color: Accent);
+        Card(panel.Transform, open.Name, new Vector2(-180, 20), open.Icon, open.Title, open.Line, true);
+        Card(panel.Transform, locked.Name, new Vector2(180, 20), SpriteShape.Lock, locked.Title, locked.Line, false);
+        Button(panel.Transform, "BackBtn", "BACK", UIAnchor.Center, new Vector2(-140, -190), new Vector2(220, 76), Neutral,
+            panels.BackPanel, Key.B, SpriteShape.ArrowLeft, GamepadButton.B);
+        Button(panel.Transform, forwardName, forward, UIAnchor.Center, new Vector2(140, -190), new Vector2(220, 76),
+            Calm, onForward, Key.Enter, forwardIcon, GamepadButton.A);
         return panel.GameObject;
     }
-
-    private static GameObject BuildLevel(PanelManager panels, Transform canvas)
-    {
-        var panel = Fill(canvas, "LevelPanel");
-        Heading(panel.Transform, "SELECT LEVEL");
-        Card(panel.Transform, "Level1", new Vector2(-180, 20), SpriteShape.Star, "LEVEL 1",
-            "Kill the horde, sort the\nsurvivors, drive the truck out.", true);
-        Card(panel.Transform, "Level2", new Vector2(180, 20), SpriteShape.Lock, "LEVEL 2", "Finish level 1 first", false);
-        BackAndNext(panels, panel.Transform, "PLAY", panels.LoadGameplay, SpriteShape.Play);
-        return panel.GameObject;
-    }
-
-    private static void Heading(Transform panel, string text) =>
-        Text(panel, "Heading", text, 54, UIAnchor.Center, new Vector2(0, 210), new Vector2(900, 80), color: Accent);
 
     /// <summary>A choice card; a locked one is dimmed.</summary>
     private static void Card(Transform panel, string name, Vector2 at, SpriteShape icon, string title, string line, bool open)
@@ -150,14 +145,6 @@ public static class MainMenuScene
         Text(card.Transform, "Name", title, 32, UIAnchor.Top, new Vector2(0, -125), new Vector2(300, 44), color: ink);
         var body = Text(card.Transform, "Line", line, 21, UIAnchor.Top, new Vector2(0, -172), new Vector2(300, 64), color: open ? Soft : ink);
         body.autoShrink = true;
-    }
-
-    private static void BackAndNext(PanelManager panels, Transform panel, string forward, Action onForward, SpriteShape icon)
-    {
-        Button(panel, "BackBtn", "BACK", UIAnchor.Center, new Vector2(-140, -190), new Vector2(220, 76), Neutral,
-            panels.BackPanel, Key.B, SpriteShape.ArrowLeft, GamepadButton.B);
-        Button(panel, forward == "PLAY" ? "PlayBtn" : "NextBtn", forward, UIAnchor.Center, new Vector2(140, -190), new Vector2(220, 76),
-            Calm, onForward, Key.Enter, icon, GamepadButton.A);
     }
 
     private static void BuildDailyReward(MainMenuManager menu, Transform canvas)
@@ -186,13 +173,7 @@ public static class MainMenuScene
     {
         var panel = Panel(canvas, "SettingPanel", new Vector2(560, 520), out var card);
         Text(card, "Title", "SETTINGS", 46, UIAnchor.Top, new Vector2(0, -55), new Vector2(520, 70), color: Accent);
-        Text(card, "MusicLabel", "Music", 26, UIAnchor.Top, new Vector2(-180, -130), new Vector2(140, 40), TextAnchor.MiddleLeft);
-        menu.music = Slider(card, "MusicSlider", UIAnchor.Top, new Vector2(70, -130), new Vector2(320, 36), 1f);
-        menu.music.onValueChanged += _ => menu.SetMusicVolumeSetting();
-        Text(card, "SoundLabel", "Sound", 26, UIAnchor.Top, new Vector2(-180, -190), new Vector2(140, 40), TextAnchor.MiddleLeft);
-        menu.sound = Slider(card, "SoundSlider", UIAnchor.Top, new Vector2(70, -190), new Vector2(320, 36), 1f);
-        menu.sound.onValueChanged += _ => menu.SetSoundVolumeSetting();
-        HudBuilder.BuildLookSettings(card);
+        (menu.music, menu.sound) = HudBuilder.BuildSettings(card, menu.SetMusicVolumeSetting, menu.SetSoundVolumeSetting);
         var close = Button(card, "CloseBtn", "CLOSE", UIAnchor.Bottom, new Vector2(0, 40), new Vector2(240, 66), Calm,
             menu.CloseSetting, Key.Escape, SpriteShape.Check, GamepadButton.B);
         panel.firstSelected = close;

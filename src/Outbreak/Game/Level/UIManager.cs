@@ -175,24 +175,7 @@ public sealed class UIManager : Singleton<UIManager>
     private IEnumerator LoadScene(string sceneName)
     {
         SetShown(LoadingPanel, true);
-        var load = GameObject.Engine.Scenes.LoadSceneAsync(sceneName);
-        load.AllowSceneActivation = false;
-        var released = false;
-        while (!load.IsDone)
-        {
-            var progress = load.Progress;
-            if (LoadingSlider != null) LoadingSlider.value = Math.Clamp(progress / SceneLoadOperation.HeldProgress, 0f, 1f);
-            // Release once: the load sits at 0.9 until it switches, and waiting again each frame
-            // would only hold the menu back.
-            if (progress >= SceneLoadOperation.HeldProgress && !released)
-            {
-                released = true;
-                if (LoadingSlider != null) LoadingSlider.value = 1f;
-                yield return new WaitForSeconds(0.5f);
-                load.AllowSceneActivation = true;
-            }
-            yield return null;
-        }
+        return HeldSceneLoad.Follow(GameObject.Engine.Scenes.LoadSceneAsync(sceneName), LoadingSlider);
     }
 
     private static void HideAdBreakWidgets(AdBreakHandler adBreak)

@@ -1,4 +1,5 @@
 using System.Collections;
+using Outbreak.Game.Level;
 using Outbreak.Monetisation.Facade;
 using Outbreak.Platform.Engine;
 using Outbreak.Platform.UI;
@@ -13,7 +14,6 @@ public sealed class PanelManager : Behaviour
 {
     public const string DirectGameplayLine = "Direct gameplay enabled → Going straight to last panel!";
     public const float LoadingStep = 0.01f;
-    public const float ReleaseWaitSeconds = 0.5f;
     public const string GameplayScene = "Gameplay";
 
     public static PanelManager? Instance;
@@ -109,21 +109,7 @@ public sealed class PanelManager : Behaviour
     {
         SetShown(loadingPanel, true);
         operation = GameObject.Engine.Scenes.LoadSceneAsync(GameplayScene);
-        operation.AllowSceneActivation = false;
-        var released = false;
-        while (!operation.IsDone)
-        {
-            var progress = operation.Progress;
-            if (loadingBar != null) loadingBar.value = Math.Clamp(progress / SceneLoadOperation.HeldProgress, 0f, 1f);
-            if (progress >= SceneLoadOperation.HeldProgress && !released)
-            {
-                released = true;
-                if (loadingBar != null) loadingBar.value = 1f;
-                yield return new WaitForSeconds(ReleaseWaitSeconds);
-                operation.AllowSceneActivation = true;
-            }
-            yield return null;
-        }
+        return HeldSceneLoad.Follow(operation, loadingBar);
     }
 
     private static void Click() => MainMenuManager.Instance?.ButtonClick();
