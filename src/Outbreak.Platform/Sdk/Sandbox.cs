@@ -41,12 +41,16 @@ public sealed class Sandbox
     /// <summary>The Wi-Fi helper class is not in the build: calling it throws.</summary>
     public bool wifiHelperMissing { get; private set; }
 
+    public AdNetworkSandbox admob { get; private set; } = new();
+    public AdNetworkSandbox max { get; private set; } = new();
+
     public static Sandbox Default => new();
 
     private static readonly string[] Keys =
     [
         "offline", "ageSignal", "ageSignalDelay", "consentGeography", "consentLatency", "consentInfo", "consentFormError",
         "consentFormChoice", "remoteConfig", "notifications", "clockOffsetHours", "offlineAt", "onlineAt", "wifiHelper",
+        "admob", "max",
     ];
 
     private static readonly string[] RemoteKeys = ["source", "timeoutSeconds", "dependencies", "defaultInstance"];
@@ -104,6 +108,8 @@ public sealed class Sandbox
                             ? v.GetString() == "missing"
                             : throw new SandboxException("\"wifiHelper\" must be one of missing, present, not " + Shown(v));
                         break;
+                    case "admob": s.admob = AdNetworkSandbox.Parse(p.Name, v); break;
+                    case "max": s.max = AdNetworkSandbox.Parse(p.Name, v); break;
                     default:
                         throw new SandboxException("unknown key \"" + p.Name + "\" (known keys: " + string.Join(", ", Keys) + ")");
                 }
@@ -169,21 +175,22 @@ public sealed class Sandbox
         engine.Set<IAnalytics>(new DesktopAnalytics(engine));
         engine.Set<INotifications>(new DesktopNotifications(engine, notificationsGranted));
         engine.Set<IWifiHelper>(new DesktopWifiHelper(engine, wifiHelperMissing));
+        engine.Set(new AdNetworks(engine, admob, max));
     }
 
-    private static string Shown(JsonElement v) => v.ValueKind == JsonValueKind.String ? "\"" + v.GetString() + "\"" : v.GetRawText();
+    internal static string Shown(JsonElement v) => v.ValueKind == JsonValueKind.String ? "\"" + v.GetString() + "\"" : v.GetRawText();
 
-    private static bool Bool(string key, JsonElement v) => v.ValueKind switch
+    internal static bool Bool(string key, JsonElement v) => v.ValueKind switch
     {
         JsonValueKind.True => true,
         JsonValueKind.False => false,
         _ => throw new SandboxException("\"" + key + "\" must be true or false, not " + Shown(v)),
     };
 
-    private static double Seconds(string key, JsonElement v) =>
+    internal static double Seconds(string key, JsonElement v, string orElse = "") =>
         v.ValueKind == JsonValueKind.Number && v.TryGetDouble(out var d) && d >= 0 && double.IsFinite(d)
             ? d
-            : throw new SandboxException("\"" + key + "\" must be a number of seconds, 0 or more, not " + Shown(v));
+            : throw new SandboxException("\"" + key + "\" must be a number of seconds, 0 or more" + orElse + ", not " + Shown(v));
 
     private static T OneOf<T>(string key, JsonElement v) where T : struct, Enum
     {

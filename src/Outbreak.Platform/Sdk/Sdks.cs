@@ -34,6 +34,9 @@ public static class Sdks
     public static IWifiHelper WifiHelper(Engine.Engine engine) =>
         engine.Get<IWifiHelper>() ?? Installed<IWifiHelper>(engine, new DesktopWifiHelper(engine, false));
 
+    public static AdNetworks AdNetworks(Engine.Engine engine) =>
+        engine.Get<AdNetworks>() ?? Installed(engine, new AdNetworks(engine, new AdNetworkSandbox(), new AdNetworkSandbox()));
+
     private static T Installed<T>(Engine.Engine engine, T service) where T : class
     {
         engine.Set(service);

@@ -63,10 +63,33 @@ public class SandboxTests
     [InlineData("{\"offlineAt\": -3}", "\"offlineAt\" must be a number of seconds, 0 or more")]
     [InlineData("{\"onlineAt\": null}", "\"onlineAt\" must be a number of seconds")]
     [InlineData("{\"wifiHelper\": \"gone\"}", "\"wifiHelper\" must be one of missing, present, not \"gone\"")]
+    [InlineData("{\"max\": {\"fillRate\": 1.5}}", "\"max.fillRate\" must be a number from 0 to 1, not 1.5")]
+    [InlineData("{\"admob\": {\"initLatencySeconds\": -2}}", "\"admob.initLatencySeconds\" must be a number of seconds, 0 or more or -1 for never, not -2")]
+    [InlineData("{\"admob\": {\"script\": [\"fill\", \"later\"]}}", "\"admob.script\" must be a list of \"fill\", \"fail:MESSAGE\"")]
+    [InlineData("{\"max\": {\"failureMessages\": []}}", "\"max.failureMessages\" must be a list of one or more texts")]
+    [InlineData("{\"max\": {\"seed\": 1.5}}", "\"max.seed\" must be a whole number")]
+    [InlineData("{\"max\": {\"banner\": 1}}", "unknown key \"max.banner\" (known keys: fillRate, loadLatencySeconds")]
+    [InlineData("{\"admob\": 1}", "\"admob\" must be an object with the keys fillRate")]
     public void A_bad_file_is_refused_naming_the_key_and_the_allowed_values(string json, string message)
     {
         var e = Assert.Throws<SandboxException>(() => Sandbox.Parse(json));
         Assert.Contains(message, e.Message);
+    }
+
+    [Fact]
+    public void The_networks_keys_are_read_and_auto_close_defaults_to_two_seconds_headless_and_never_in_a_window()
+    {
+        var s = Sandbox.Parse("""
+            {"max": {"fillRate": 0.25, "loadLatencySeconds": 0, "initLatencySeconds": -1, "failureMessages": ["a", "b"],
+                     "revenuePerImpression": 0.5, "testMode": true, "script": ["fail:x", "never"], "seed": 7},
+             "admob": {"autoCloseSeconds": 1.5}}
+            """);
+        Assert.Equal((0.25, 0.0, -1.0, 0.5, true, 7), (s.max.fillRate, s.max.loadLatencySeconds, s.max.initLatencySeconds,
+            s.max.revenuePerImpression, s.max.testMode, s.max.seed));
+        Assert.Equal(["a", "b"], s.max.failureMessages);
+        Assert.Equal(["fail:x", "never"], s.max.script);
+        Assert.Equal((2.0, (double?)null), (s.max.AutoCloseFor(true), s.max.AutoCloseFor(false)));
+        Assert.Equal(1.5, s.admob.AutoCloseFor(false));
     }
 
     [Fact]
