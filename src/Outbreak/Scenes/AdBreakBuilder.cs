@@ -9,7 +9,7 @@ using static Outbreak.Scenes.HudKit;
 namespace Outbreak.Scenes;
 
 /// <summary>
-/// The ad break's two widgets: the countdown under the objective at the top of the screen, which
+/// The ad break's two widgets: the countdown under the objective and the task counter at the top of the screen, which
 /// wants no click and so leaves the cursor to the game, and the card that does want one.
 /// </summary>
 public static class AdBreakBuilder
@@ -21,7 +21,7 @@ public static class AdBreakBuilder
         handler.tickSfx = GameSounds.AdBreakTick;
         var canvas = UICanvas.Create("AdBreakCanvas", 12, root.Transform);
 
-        var timer = Rect(canvas.Transform, "AdBreakTimer", UIAnchor.Top, new Vector2(0, -82), new Vector2(260, 110));
+        var timer = Rect(canvas.Transform, "AdBreakTimer", UIAnchor.Top, new Vector2(0, -140), new Vector2(260, 110));
         Image(timer, PanelColor, Sprite.RoundedRect(14f));
         Text(timer.Transform, "Label", "AD BREAK IN", 24, UIAnchor.Top, new Vector2(0, -6), new Vector2(250, 34), color: Accent);
         handler.countdownText = Text(timer.Transform, "Count", "5", 56, UIAnchor.Bottom, new Vector2(0, 6), new Vector2(250, 66));

@@ -2,6 +2,7 @@ using System.Numerics;
 using Outbreak.Content.Audio;
 using Outbreak.Game.Combat.Player;
 using Outbreak.Game.Level;
+using Outbreak.Game.Menu;
 using Outbreak.Platform.Engine;
 using Outbreak.Platform.Input;
 using Outbreak.Platform.UI;
@@ -110,6 +111,7 @@ public static class HudBuilder
             ui.OnNextTaskButton, Key.Enter, SpriteShape.ArrowRight, GamepadButton.A);
         RestartAndHome(ui, card);
         panel.firstSelected = next;
+        panel.GameObject.AddComponent<LargeBannerHandler>();
         ui.TaskCompletePanel = panel.GameObject;
     }
 

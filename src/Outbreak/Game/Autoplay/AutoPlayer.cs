@@ -1,5 +1,6 @@
 using Outbreak.Game.Combat;
 using Outbreak.Game.Level;
+using Outbreak.Game.Menu;
 using Outbreak.Platform.Engine;
 using Outbreak.Platform.UI;
 
@@ -11,7 +12,8 @@ namespace Outbreak.Game.Autoplay;
 /// zombie kill task with the view and the fire button (<see cref="KillTaskPilot"/>), processes the
 /// survivors with the scanner (<see cref="SurvivorTaskPilot"/>), walks to the truck and drives it
 /// out (<see cref="TruckPilot"/>), presses Next
-/// a moment after the task-complete panel shows and Restart when the task-failed panel shows.
+/// a moment after the task-complete panel shows, Restart when the task-failed panel shows and
+/// Continue when the ad-break card shows.
 /// </summary>
 public sealed class AutoPlayer : Behaviour
 {
@@ -36,6 +38,7 @@ public sealed class AutoPlayer : Behaviour
     private float _panelShownFor;
     private float _failedShownFor;
     private float _hintShownFor;
+    private float _adBreakShownFor;
     private readonly List<UIButton> _buttons = new(4);
 
     protected override void Awake() => GameObject.DontDestroyOnLoad(GameObject);
@@ -45,6 +48,7 @@ public sealed class AutoPlayer : Behaviour
         dialogPilot.Step();
         menuPilot.Step(reactionSeconds, Time.UnscaledDeltaTime);
         ReadTheNightVisionHint();
+        PressContinueOnTheAdBreak();
         pilot.Step();
         checkpointPilot.Step();
         truckPilot.Step();
@@ -94,6 +98,24 @@ public sealed class AutoPlayer : Behaviour
         panel.GetComponentsInChildren(_buttons);
         foreach (var b in _buttons)
             if (b.Name == "RestartBtn" && b.Click()) break;
+        _buttons.Clear();
+    }
+
+    private void PressContinueOnTheAdBreak()
+    {
+        var adBreak = AdBreakHandler.instance;
+        var panel = adBreak != null && adBreak.IsAlive ? adBreak.adBreakPanel : null;
+        if (panel == null || !panel.IsAlive || !panel.ActiveInHierarchy)
+        {
+            _adBreakShownFor = 0;
+            return;
+        }
+        _adBreakShownFor += Time.UnscaledDeltaTime;
+        if (_adBreakShownFor < reactionSeconds) return;
+        _adBreakShownFor = 0;
+        panel.GetComponentsInChildren(_buttons);
+        foreach (var b in _buttons)
+            if (b.Name == "ContinueBtn" && b.Click()) break;
         _buttons.Clear();
     }
 }

@@ -6,6 +6,7 @@ using Outbreak.Platform.Input;
 using Outbreak.Platform.UI;
 using Outbreak.Scenes;
 using Outbreak.Tests.Monetisation.Facade;
+using Outbreak.Game.Autoplay;
 using Outbreak.Game.Level;
 
 namespace Outbreak.Tests.Game.Menu;
@@ -158,5 +159,17 @@ public sealed class AdBreakHandlerTests : IDisposable
         _r.Seconds(Wait + 0.5);
         Assert.True(Shown(h.adBreakTimer));
         Assert.False(fresh.IsRunning);
+    }
+
+    [Fact]
+    public void The_built_in_player_presses_continue_a_moment_after_the_card_shows()
+    {
+        var (z, h) = Level(lastAdAgo: 70);
+        new GameObject("AutoPlayer").AddComponent<AutoPlayer>();
+        _r.Seconds(Wait + 5);
+        Assert.True(Shown(h.adBreakPanel));
+        _r.Seconds(1);
+        Assert.False(Shown(h.adBreakPanel));
+        Assert.Equal(Placeholders.AdBreak, z.getPlaceholder_Inter());
     }
 }
