@@ -38,6 +38,9 @@ public sealed class Sandbox
     /// <summary>Seconds of real time after which the network comes back, or null.</summary>
     public double? onlineAt { get; private set; }
 
+    /// <summary>What the tracking prompt answers; null: this device does not ask.</summary>
+    public TrackingAnswer? tracking { get; private set; }
+
     /// <summary>The Wi-Fi helper class is not in the build: calling it throws.</summary>
     public bool wifiHelperMissing { get; private set; }
 
@@ -49,7 +52,7 @@ public sealed class Sandbox
     private static readonly string[] Keys =
     [
         "offline", "ageSignal", "ageSignalDelay", "consentGeography", "consentLatency", "consentInfo", "consentFormError",
-        "consentFormChoice", "remoteConfig", "notifications", "clockOffsetHours", "offlineAt", "onlineAt", "wifiHelper",
+        "consentFormChoice", "remoteConfig", "notifications", "clockOffsetHours", "offlineAt", "onlineAt", "wifiHelper", "tracking",
         "admob", "max",
     ];
 
@@ -101,6 +104,7 @@ public sealed class Sandbox
                             ? h
                             : throw new SandboxException("\"clockOffsetHours\" must be a number of hours (may be negative), not " + Shown(v));
                         break;
+                    case "tracking": s.tracking = OneOf<TrackingAnswer>(p.Name, v); break;
                     case "offlineAt": s.offlineAt = Seconds(p.Name, v); break;
                     case "onlineAt": s.onlineAt = Seconds(p.Name, v); break;
                     case "wifiHelper":
@@ -176,6 +180,7 @@ public sealed class Sandbox
         engine.Set<INotifications>(new DesktopNotifications(engine, notificationsGranted));
         engine.Set<IWifiHelper>(new DesktopWifiHelper(engine, wifiHelperMissing));
         engine.Set(new AdNetworks(engine, admob, max));
+        engine.Set<ITrackingPrompt>(new DesktopTrackingPrompt(engine, tracking));
     }
 
     internal static string Shown(JsonElement v) => v.ValueKind == JsonValueKind.String ? "\"" + v.GetString() + "\"" : v.GetRawText();

@@ -14,3 +14,6 @@ public enum ConsentChoice { Consent, Refuse, Dismiss }
 
 /// <summary>How the remote-configuration stand-in's dependency check answers.</summary>
 public enum RemoteDependencies { Available, Unavailable, Never }
+
+/// <summary>What the tracking prompt's user picks.</summary>
+public enum TrackingAnswer { Allow, Deny, Dismiss }

@@ -37,6 +37,9 @@ public static class Sdks
     public static AdNetworks AdNetworks(Engine.Engine engine) =>
         engine.Get<AdNetworks>() ?? Installed(engine, new AdNetworks(engine, new AdNetworkSandbox(), new AdNetworkSandbox()));
 
+    public static ITrackingPrompt Tracking(Engine.Engine engine) =>
+        engine.Get<ITrackingPrompt>() ?? Installed<ITrackingPrompt>(engine, new DesktopTrackingPrompt(engine, null));
+
     private static T Installed<T>(Engine.Engine engine, T service) where T : class
     {
         engine.Set(service);

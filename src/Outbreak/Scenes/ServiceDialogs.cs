@@ -52,4 +52,35 @@ public static class ServiceDialogs
         panel.firstSelected = first;
         return panel.GameObject;
     }
+
+    public const string TrackingTitle = "YOUR PRIVACY";
+    public const string TrackingText =
+        "Next, your device asks whether this game may use an identifier to measure its adverts. " +
+        "Allowing keeps the game free for everyone; you can play either way, and change it in your settings.";
+
+    /// <summary>The splash's tracking screen, shown when the device asks for tracking permission.</summary>
+    public static ATTDialog BuildTracking(Transform parent)
+    {
+        var screen = new GameObject("ATTDialog", parent);
+        var canvas = UICanvas.Create("ATTCanvas", SortOrder - 10, screen.Transform);
+        var custom = screen.AddComponent<CustomATT>();
+        var dialog = screen.AddComponent<ATTDialog>();
+        custom.landscape = Image(Fill(canvas.Transform, "BackdropWide"), new Color(0.03f, 0.05f, 0.06f, 0.96f)).GameObject;
+        custom.portait = Image(Fill(canvas.Transform, "BackdropTall"), new Color(0.03f, 0.05f, 0.06f, 0.96f)).GameObject;
+        dialog.landscape = TrackingLayout(canvas.Transform, dialog, "Landscape", new Vector2(900f, 400f));
+        dialog.portrait = TrackingLayout(canvas.Transform, dialog, "Portrait", new Vector2(560f, 720f));
+        return dialog;
+    }
+
+    private static GameObject TrackingLayout(Transform parent, ATTDialog dialog, string name, Vector2 size)
+    {
+        var panel = Panel(parent, name, size, out var card);
+        var h = size.Y / 2f;
+        Text(card, "Title", TrackingTitle, 44f, UIAnchor.Center, new Vector2(0f, h - 64f), new Vector2(size.X - 40f, 60f), color: Accent);
+        var text = Text(card, "Text", TrackingText, 26f, UIAnchor.Center, new Vector2(0f, 10f), new Vector2(size.X - 80f, size.Y - 260f));
+        text.wrap = true;
+        panel.firstSelected = Button(card, "OKBtn", "OK", UIAnchor.Center, new Vector2(0f, -h + 70f), new Vector2(300f, 80f), Calm,
+            dialog.OKClicked, Key.Enter);
+        return panel.GameObject;
+    }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Outbreak.Monetisation.Facade;
 using Outbreak.Platform.Engine;
+using Outbreak.Platform.Sdk;
 using Outbreak.Services;
 using Outbreak.Platform.UI;
 using Color = Outbreak.Platform.Rendering.Color;
@@ -22,6 +23,7 @@ public static class SplashScene
         splash.bar.interactable = false;
         if (Zentrova.Instance == null) MonetisationObjects.Build();
         new GameObject("DailyNotification").AddComponent<DailyNotification>();
+        if (Sdks.Tracking(Engine.Require()).Asked) ServiceDialogs.BuildTracking(splash.Transform);
     }
 }
 

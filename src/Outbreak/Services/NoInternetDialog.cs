@@ -26,12 +26,7 @@ public sealed class NoInternetDialog : Behaviour
 
     private GameObject? Chosen => Screen.isLandscape ? landscape : portrait;
 
-    private void PickLayout()
-    {
-        _shownLandscape = Screen.isLandscape;
-        landscape?.SetActive(_shownLandscape);
-        portrait?.SetActive(!_shownLandscape);
-    }
+    private void PickLayout() => _shownLandscape = ScreenShape.Pick(portrait, landscape);
 
     public void quite()
     {

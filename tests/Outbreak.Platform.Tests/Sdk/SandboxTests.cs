@@ -24,9 +24,10 @@ public class SandboxTests
         var s = Sandbox.Parse("""
             {"offline": true, "ageSignal": "never", "ageSignalDelay": 1.5, "consentGeography": "eea", "consentLatency": 0,
              "consentInfo": "error", "consentFormError": "no form today", "consentFormChoice": "dismiss",
-             "notifications": {"permission": "denied"}, "clockOffsetHours": -25.5, "offlineAt": 2, "onlineAt": 20, "wifiHelper": "missing"}
+             "notifications": {"permission": "denied"}, "clockOffsetHours": -25.5, "offlineAt": 2, "onlineAt": 20, "wifiHelper": "missing", "tracking": "dismiss"}
             """);
         Assert.False(s.notificationsGranted);
+        Assert.Equal(TrackingAnswer.Dismiss, s.tracking);
         Assert.Equal((-25.5, 2.0, 20.0, true), (s.clockOffsetHours, s.offlineAt, s.onlineAt, s.wifiHelperMissing));
         Assert.True(s.offline);
         Assert.Equal(AgeSignalAnswer.Never, s.ageSignal);
@@ -62,6 +63,7 @@ public class SandboxTests
     [InlineData("{\"clockOffsetHours\": 1e12}", "\"clockOffsetHours\" must be a number of hours")]
     [InlineData("{\"offlineAt\": -3}", "\"offlineAt\" must be a number of seconds, 0 or more")]
     [InlineData("{\"onlineAt\": null}", "\"onlineAt\" must be a number of seconds")]
+    [InlineData("{\"tracking\": \"yes\"}", "\"tracking\" must be one of allow, deny, dismiss, not \"yes\"")]
     [InlineData("{\"wifiHelper\": \"gone\"}", "\"wifiHelper\" must be one of missing, present, not \"gone\"")]
     [InlineData("{\"max\": {\"fillRate\": 1.5}}", "\"max.fillRate\" must be a number from 0 to 1, not 1.5")]
     [InlineData("{\"admob\": {\"initLatencySeconds\": -2}}", "\"admob.initLatencySeconds\" must be a number of seconds, 0 or more or -1 for never, not -2")]

@@ -48,3 +48,46 @@ public class AgeSignalsServiceTests
         Assert.Equal(AgeStatus.Adult, await late);
     }
 }
+
+public class AgeSignalsRaceTests
+{
+    /// <summary>Answers from two worker threads at the same moment, then once more after the time-out.</summary>
+    private sealed class TwoThreadHelper : IAgeSignalsHelper
+    {
+        public Task? Both;
+        public IAgeSignalsCallback? Callback;
+
+        public void checkAgeSignals(IAgeSignalsCallback callback)
+        {
+            Callback = callback;
+            var start = new Barrier(2);
+            Both = Task.WhenAll(
+                Task.Run(() => { start.SignalAndWait(); callback.onResult("SUPERVISED"); }),
+                Task.Run(() => { start.SignalAndWait(); callback.onResult("VERIFIED"); }));
+        }
+    }
+
+    [Fact]
+    public async Task Two_threads_answering_at_once_give_one_result_and_a_late_answer_is_logged_but_changes_nothing()
+    {
+        for (var round = 0; round < 5; round++)
+        {
+            using var r = new FacadeRig();
+            r.Direct();
+            var helper = new TwoThreadHelper();
+            r.Engine.Set<IAgeSignalsHelper>(helper);
+            var task = AgeSignalsService.GetAgeStatusAsync(3);
+            Assert.True(SpinWait.SpinUntil(() => helper.Both!.IsCompleted, 10_000), "the two answers never came");
+            Assert.True(task.IsCompletedSuccessfully);
+            var first = await task;
+            r.Seconds(3.5);
+            var late = Task.Run(() => helper.Callback!.onResult("SUPERVISED_APPROVAL_DENIED"));
+            Assert.True(SpinWait.SpinUntil(() => late.IsCompleted, 10_000), "the late answer never came");
+            Assert.Equal(first, await task);
+            Assert.Equal(1, r.Count("Native Returned: SUPERVISED_APPROVAL_DENIED"));
+            // Both racers are converted and logged (the facade's own start-up asks too, so VERIFIED is not counted).
+            Assert.Equal(2, r.Count("Native Returned: SUPERVISED"));
+            Assert.False(r.Logged("Timeout → Returning Adult"));
+        }
+    }
+}
