@@ -3,9 +3,11 @@ using System.Numerics;
 using Outbreak.Game.Autoplay;
 using Outbreak.Game.Level;
 using Outbreak.Game.Truck;
+using Outbreak.Monetisation.Adapters;
 using Outbreak.Platform.Vehicles;
 using Outbreak.Platform.Engine;
 using Outbreak.Platform.Rendering;
+using Outbreak.Platform.Sdk;
 using Outbreak.Scenes;
 
 namespace Outbreak.Bench;
@@ -85,6 +87,9 @@ public static class GameplayBench
             if (autoplay) new GameObject("AutoPlayer").AddComponent<AutoPlayer>();
             // As the program starts a level: with the facade and its companions, ready at once.
             MonetisationObjects.Build(directStart: true);
+            var ads = Sdks.AdNetworks(engine);
+            ads.Max.InitializeSdk();
+            ads.AdMob.Initialize(() => InterestitialsManager.Instance?.loadInterestitials());
             engine.Scenes.LoadImmediate(SceneNames.Gameplay);
 
             // A full lap of the level first, so every task has run once and the pools are warm.

@@ -129,6 +129,8 @@ public sealed class DesktopAdMob : SandboxAdNetwork
         var refusal = ad.IsDestroyed ? "the ad was destroyed" : ad.Shown ? "the ad was already shown" : ad.ShowFailure;
         if (refusal != null)
         {
+            // An advert that failed to show is used up, as on the phone.
+            ad.Shown = true;
             Answer(0, () => { Log("show failed " + ad.Format + " " + ad.UnitId + ": " + refusal); ad.RaiseFailed(new AdmobError(refusal)); });
             return;
         }

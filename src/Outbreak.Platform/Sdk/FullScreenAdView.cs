@@ -54,6 +54,7 @@ public sealed class FullScreenAdView : Behaviour
         view.clickButton = UIFactory.Button(cover.Transform, "LearnMore", "Learn more (Enter)", view.Click, Key.Enter,
             new Color(0.1f, 0.42f, 0.86f, 1f));
         view.clickButton.rectTransform.Place(UIAnchor.Center, new Vector2(0f, -110f), new Vector2(360f, 72f));
+        if (view.clickButton.GetComponentInChildren<UIText>() is { } label) label.color = white;
         view.closeButton = UIFactory.IconButton(cover.Transform, "CloseAd", SpriteShape.Cross, view.Close, Key.Escape,
             new Color(0.55f, 0.58f, 0.64f, 1f));
         view.closeButton.rectTransform.Place(UIAnchor.TopRight, new Vector2(-24f, -24f), new Vector2(56f, 56f));

@@ -34,6 +34,7 @@ public sealed class AutoPlayer : Behaviour
 
     /// <summary>The facade's dialogs.</summary>
     public readonly DialogPilot dialogPilot = new();
+    public readonly AdPilot adPilot = new();
 
     private float _panelShownFor;
     private float _failedShownFor;
@@ -46,6 +47,7 @@ public sealed class AutoPlayer : Behaviour
     protected override void Update()
     {
         dialogPilot.Step();
+        adPilot.Step();
         menuPilot.Step(reactionSeconds, Time.UnscaledDeltaTime);
         ReadTheNightVisionHint();
         PressContinueOnTheAdBreak();

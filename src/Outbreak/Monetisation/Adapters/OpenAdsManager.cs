@@ -1,12 +1,14 @@
 using System.Collections;
 using Outbreak.Monetisation.Facade;
 using Outbreak.Platform.Engine;
+using Outbreak.Platform.Sdk;
 
 namespace Outbreak.Monetisation.Adapters;
 
 /// <summary>
 /// The app-open manager. Until the networks and launch adverts exist, the hand-over only releases
-/// the held main menu: at once without internet, otherwise a moment later.
+/// the held main menu: at once without internet, otherwise a moment later. It starts the
+/// advertising networks, MAX first, and asks for the first interstitials once both are up.
 /// </summary>
 public sealed class OpenAdsManager : Behaviour
 {
@@ -20,6 +22,9 @@ public sealed class OpenAdsManager : Behaviour
     public bool preLoadOpenAd;
     public bool ShowInterestitialOnResume;
 
+    /// <summary>Seconds until an app-open advert may show again; an interstitial that reopens them clears it.</summary>
+    public float OpenAdsDelayTimer;
+
     private bool _menuReleased;
 
     protected override void Awake() => SceneSlot.Claim(ref _instance, this);
@@ -31,9 +36,25 @@ public sealed class OpenAdsManager : Behaviour
         var z = Zentrova.Instance;
         z?.log(Place, "StartOpenAdLogic Started.");
         if (_menuReleased || z == null) return;
+        StartNetworks(z);
         _menuReleased = true;
         if (!z.checkForInternetOnly()) z.setMainmenuScene("FailSafeAppOpenAd");
         else StartRoutine(DelayedLoadMenu());
+    }
+
+    private void StartNetworks(Zentrova z)
+    {
+        var networks = Sdks.AdNetworks(GameObject.Engine);
+        var child = z.UserTypeChild;
+        networks.Max.IsAgeRestrictedUser = child;
+        networks.Max.HasUserConsent = true;
+        networks.Max.OnSdkInitializedEvent += () =>
+        {
+            networks.AdMob.RaiseAdEventsOnMainThread = true;
+            networks.AdMob.TagForChildDirectedTreatment = child;
+            networks.AdMob.Initialize(() => InterestitialsManager.Instance?.loadInterestitials());
+        };
+        networks.Max.InitializeSdk();
     }
 
     private IEnumerator DelayedLoadMenu()

@@ -2,6 +2,7 @@ using Outbreak.Monetisation.Adapters;
 using Outbreak.Monetisation.Facade;
 using Outbreak.Platform.Device;
 using Outbreak.Platform.Engine;
+using Outbreak.Platform.Sdk;
 using AdmobAdPosition = Outbreak.Monetisation.Facade.AdmobAdPosition;
 
 namespace Outbreak.Tests.Monetisation.Facade;
@@ -14,6 +15,17 @@ public sealed class ZentrovaRequestsTests : IDisposable
     public ZentrovaRequestsTests() => _r = new FacadeRig(clock: _clock);
 
     public void Dispose() => _r.Dispose();
+
+    /// <summary>Starts both networks and waits until an interstitial has loaded on each.</summary>
+    private void LoadInterstitials()
+    {
+        var ads = Sdks.AdNetworks(_r.Engine);
+        ads.Max.InitializeSdk();
+        ads.AdMob.RaiseAdEventsOnMainThread = true;
+        ads.AdMob.Initialize(() => InterestitialsManager.Instance!.loadInterestitials());
+        _r.Seconds(2);
+        Assert.True(InterestitialsManager.Instance is { AdmobAdAvailable: true, MaxAdAvailable: true });
+    }
 
     private void Configure(string json)
     {
@@ -40,17 +52,16 @@ public sealed class ZentrovaRequestsTests : IDisposable
     public void An_interstitial_request_records_its_placeholder_for_the_adapter()
     {
         var z = _r.Direct();
-        var closed = 0;
-        Assert.True(z.ShowInterestitial(Placeholders.LevelComplete, "Task_Complete", () => closed++));
-        Assert.True(_r.Logged("Zentrova: ShowInterestitial : LevelComplete : Task_Complete"));
+        Assert.False(z.ShowInterestitial(Placeholders.LevelComplete, "Task_Complete", null));
+        Assert.True(_r.Logged("InterestialManager : Trying to Show Interestitial."));
         Assert.Equal((Placeholders.LevelComplete, "Task_Complete"), (z.getPlaceholder_Inter(), z.Inter_subPlaceholder));
-        Assert.Equal(1, closed);
     }
 
     [Fact]
     public void A_rewarded_request_can_be_served_by_an_interstitial_past_the_interval()
     {
         var z = _r.Direct();
+        LoadInterstitials();
         z.setadTimerInter(30);
         z.setShowInterInsteadOfRV(true);
         var shownAt = _clock.Now.UtcDateTime.AddSeconds(-1);
@@ -58,11 +69,13 @@ public sealed class ZentrovaRequestsTests : IDisposable
         var rewarded = 0;
         z.showRewardedVideoAds(Placeholders.Reward, "Shop_RV", () => rewarded++, null);
         Assert.True(_r.Logged("Showing Interestitials Instead of Rewarded Videos."));
-        Assert.True(_r.Logged("Zentrova: ShowInterestitial : Reward : Shop_RV"));
+        Assert.Equal((Placeholders.Reward, "Shop_RV"), (z.getPlaceholder_Inter(), z.Inter_subPlaceholder));
         Assert.False(_r.Logged("Zentrova: showRewardedVideoAds : "));
-        Assert.Equal(1, rewarded);
         Assert.Equal(shownAt.AddSeconds(-30), z.getlastAdShownTime());
         Assert.True(z.canShowInterBecauseOfTimeCheck);
+        Assert.Equal(0, rewarded);
+        _r.Seconds(3);
+        Assert.Equal(1, rewarded);
     }
 
     [Fact]
