@@ -1,3 +1,4 @@
+using Outbreak.Monetisation.Facade;
 using System.Numerics;
 using Outbreak.Game.Checkpoint;
 using Outbreak.Platform.Engine;
@@ -124,7 +125,8 @@ public sealed class SurvivorManagerTests
         l.F.Seconds(1f);
         Assert.Equal(1, l.F.CountLogged("Task Complete: Process Survivors"));
         Assert.Equal(10, Prefs.GetInt("GameCash"));
-        Assert.Equal(1, l.F.CountLogged("Zentrova: ShowInterestitial : LevelComplete : Task_Complete"));
+        Assert.Equal(1, l.F.CountLogged("InterestialManager : Trying to Show Interestitial."));
+        Assert.Equal((Placeholders.LevelComplete, "Task_Complete"), (Zentrova.Instance!.getPlaceholder_Inter(), Zentrova.Instance.Inter_subPlaceholder));
         Assert.True(l.F.Logged("Zentrova: FirebaseManager : ProgressionEvent::LevelComplete:Classic:2: NotApplicable"));
         Assert.False(l.Hud.Counter.ActiveSelf);
         Assert.Null(l.S.Pickup.heldObject);

@@ -1,3 +1,4 @@
+using Outbreak.Monetisation.Facade;
 using System.Numerics;
 using Outbreak.Game.Combat;
 using Outbreak.Game.Combat.Zombies;
@@ -36,7 +37,8 @@ public sealed class ZombieKillTaskTests
         Assert.Equal(1, l.F.CountLogged("Task Complete: Kill Zombies"));
         Assert.Equal(10, Prefs.GetInt("GameCash"));
         Assert.True(l.F.Logged("Zentrova: FirebaseManager : ProgressionEvent::LevelComplete:Classic:1: NotApplicable"));
-        Assert.True(l.F.Logged("Zentrova: ShowInterestitial : LevelComplete : Task_Complete"));
+        Assert.True(l.F.Logged("InterestialManager : Trying to Show Interestitial."));
+        Assert.Equal((Placeholders.LevelComplete, "Task_Complete"), (Zentrova.Instance!.getPlaceholder_Inter(), Zentrova.Instance.Inter_subPlaceholder));
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using Outbreak.Monetisation.Facade;
 using Outbreak.Game.Level;
 using Outbreak.Game.Menu;
 using Outbreak.Platform.Audio;
@@ -180,7 +181,8 @@ public sealed class UIManagerTests : IDisposable
         ui.UpdateObjective("Kill the zombies");
 
         Assert.True(ui.PausePanel!.ActiveInHierarchy);
-        Assert.True(f.Logged("Zentrova: ShowInterestitial : GamePlay : Pause"));
+        Assert.True(f.Logged("InterestialManager : Trying to Show Interestitial."));
+        Assert.Equal((Placeholders.GamePlay, "Pause"), (Zentrova.Instance!.getPlaceholder_Inter(), Zentrova.Instance.Inter_subPlaceholder));
         Assert.True(ui.ObjectivePanel!.ActiveInHierarchy);
         Assert.Equal("Kill the zombies", ui.ObjectiveTxt!.text);
         ui.Resume();

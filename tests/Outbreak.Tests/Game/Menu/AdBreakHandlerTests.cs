@@ -93,6 +93,9 @@ public sealed class AdBreakHandlerTests : IDisposable
         Assert.False(Shown(h.adBreakPanel));
         Assert.Equal(Placeholders.AdBreak, z.getPlaceholder_Inter());
         Assert.Equal("Ad_Break", z.Inter_subPlaceholder);
+        // The next wait starts once the advert has closed (by itself after two seconds, headless).
+        Assert.Null(h.CurrentCycle);
+        _r.Seconds(2.5);
         Assert.True(h.CurrentCycle!.IsRunning, string.Join("\n", _r.Entries.Select(e => e.Message).TakeLast(15)));
         Assert.Equal(before + 1, _r.Count("Time : "));
     }
