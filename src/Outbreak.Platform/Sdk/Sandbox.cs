@@ -38,6 +38,8 @@ public sealed class Sandbox
     /// <summary>Seconds of real time after which the network comes back, or null.</summary>
     public double? onlineAt { get; private set; }
 
+    public ReviewSandbox review { get; private set; } = new();
+
     /// <summary>What the tracking prompt answers; null: this device does not ask.</summary>
     public TrackingAnswer? tracking { get; private set; }
 
@@ -52,7 +54,7 @@ public sealed class Sandbox
     private static readonly string[] Keys =
     [
         "offline", "ageSignal", "ageSignalDelay", "consentGeography", "consentLatency", "consentInfo", "consentFormError",
-        "consentFormChoice", "remoteConfig", "notifications", "clockOffsetHours", "offlineAt", "onlineAt", "wifiHelper", "tracking",
+        "consentFormChoice", "remoteConfig", "notifications", "clockOffsetHours", "offlineAt", "onlineAt", "wifiHelper", "tracking", "review",
         "admob", "max",
     ];
 
@@ -104,6 +106,7 @@ public sealed class Sandbox
                             ? h
                             : throw new SandboxException("\"clockOffsetHours\" must be a number of hours (may be negative), not " + Shown(v));
                         break;
+                    case "review": s.review = Review(v); break;
                     case "tracking": s.tracking = OneOf<TrackingAnswer>(p.Name, v); break;
                     case "offlineAt": s.offlineAt = Seconds(p.Name, v); break;
                     case "onlineAt": s.onlineAt = Seconds(p.Name, v); break;
@@ -150,6 +153,27 @@ public sealed class Sandbox
         return r;
     }
 
+    private static readonly string[] ReviewKeys = ["requestError", "launchError", "neverAnswer"];
+
+    private static ReviewSandbox Review(JsonElement v)
+    {
+        if (v.ValueKind != JsonValueKind.Object)
+            throw new SandboxException("\"review\" must be an object with the keys " + string.Join(", ", ReviewKeys) + ", not " + Shown(v));
+        var r = new ReviewSandbox();
+        foreach (var p in v.EnumerateObject())
+        {
+            var key = "review." + p.Name;
+            switch (p.Name)
+            {
+                case "requestError": r.requestError = OneOf<ReviewErrorCode>(key, p.Value); break;
+                case "launchError": r.launchError = OneOf<ReviewErrorCode>(key, p.Value); break;
+                case "neverAnswer": r.neverAnswer = Bool(key, p.Value); break;
+                default: throw new SandboxException("unknown key \"" + key + "\" (known keys: " + string.Join(", ", ReviewKeys) + ")");
+            }
+        }
+        return r;
+    }
+
     private static bool Notifications(JsonElement v)
     {
         if (v.ValueKind != JsonValueKind.Object)
@@ -181,6 +205,7 @@ public sealed class Sandbox
         engine.Set<IWifiHelper>(new DesktopWifiHelper(engine, wifiHelperMissing));
         engine.Set(new AdNetworks(engine, admob, max));
         engine.Set<ITrackingPrompt>(new DesktopTrackingPrompt(engine, tracking));
+        engine.Set<IReviewManager>(new DesktopReviewManager(engine, review));
     }
 
     internal static string Shown(JsonElement v) => v.ValueKind == JsonValueKind.String ? "\"" + v.GetString() + "\"" : v.GetRawText();

@@ -40,6 +40,9 @@ public static class Sdks
     public static ITrackingPrompt Tracking(Engine.Engine engine) =>
         engine.Get<ITrackingPrompt>() ?? Installed<ITrackingPrompt>(engine, new DesktopTrackingPrompt(engine, null));
 
+    public static IReviewManager Review(Engine.Engine engine) =>
+        engine.Get<IReviewManager>() ?? Installed<IReviewManager>(engine, new DesktopReviewManager(engine, new ReviewSandbox()));
+
     private static T Installed<T>(Engine.Engine engine, T service) where T : class
     {
         engine.Set(service);

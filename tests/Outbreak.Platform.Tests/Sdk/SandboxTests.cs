@@ -24,10 +24,12 @@ public class SandboxTests
         var s = Sandbox.Parse("""
             {"offline": true, "ageSignal": "never", "ageSignalDelay": 1.5, "consentGeography": "eea", "consentLatency": 0,
              "consentInfo": "error", "consentFormError": "no form today", "consentFormChoice": "dismiss",
-             "notifications": {"permission": "denied"}, "clockOffsetHours": -25.5, "offlineAt": 2, "onlineAt": 20, "wifiHelper": "missing", "tracking": "dismiss"}
+             "notifications": {"permission": "denied"}, "clockOffsetHours": -25.5, "offlineAt": 2, "onlineAt": 20, "wifiHelper": "missing", "tracking": "dismiss",
+             "review": {"requestError": "storenotfound", "launchError": "launchfailed", "neverAnswer": true}}
             """);
         Assert.False(s.notificationsGranted);
         Assert.Equal(TrackingAnswer.Dismiss, s.tracking);
+        Assert.Equal((ReviewErrorCode.StoreNotFound, ReviewErrorCode.LaunchFailed, true), (s.review.requestError, s.review.launchError, s.review.neverAnswer));
         Assert.Equal((-25.5, 2.0, 20.0, true), (s.clockOffsetHours, s.offlineAt, s.onlineAt, s.wifiHelperMissing));
         Assert.True(s.offline);
         Assert.Equal(AgeSignalAnswer.Never, s.ageSignal);
@@ -63,6 +65,9 @@ public class SandboxTests
     [InlineData("{\"clockOffsetHours\": 1e12}", "\"clockOffsetHours\" must be a number of hours")]
     [InlineData("{\"offlineAt\": -3}", "\"offlineAt\" must be a number of seconds, 0 or more")]
     [InlineData("{\"onlineAt\": null}", "\"onlineAt\" must be a number of seconds")]
+    [InlineData("{\"review\": {\"launchError\": \"LaunchFailed\"}}", "\"review.launchError\" must be one of noerror, storenotfound, requestfailed, launchfailed, not \"LaunchFailed\"")]
+    [InlineData("{\"review\": {\"rating\": 5}}", "unknown key \"review.rating\" (known keys: requestError, launchError, neverAnswer)")]
+    [InlineData("{\"review\": {\"neverAnswer\": 1}}", "\"review.neverAnswer\" must be true or false, not 1")]
     [InlineData("{\"tracking\": \"yes\"}", "\"tracking\" must be one of allow, deny, dismiss, not \"yes\"")]
     [InlineData("{\"wifiHelper\": \"gone\"}", "\"wifiHelper\" must be one of missing, present, not \"gone\"")]
     [InlineData("{\"max\": {\"fillRate\": 1.5}}", "\"max.fillRate\" must be a number from 0 to 1, not 1.5")]
