@@ -15,6 +15,16 @@ public sealed class ATTDialog : Behaviour
     public GameObject? portrait;
     public GameObject? landscape;
 
+    /// <summary>The tracking screen while it is up, for the built-in player; no scene search per frame.</summary>
+    public static ATTDialog? Showing { get; private set; }
+
+    protected override void OnEnable() => Showing = this;
+
+    protected override void OnDisable()
+    {
+        if (Showing == this) Showing = null;
+    }
+
     protected override void Start() => ScreenShape.Pick(portrait, landscape);
 
     public void OKClicked()

@@ -19,8 +19,8 @@ public sealed class DialogPilot
 
     private void PressTrackingOk()
     {
-        var screen = GameObject.FindFirstObjectByType<ATTDialog>();
-        if (screen == null || !screen.GameObject.ActiveInHierarchy)
+        var screen = ATTDialog.Showing;
+        if (screen == null || !screen.IsAlive || !screen.GameObject.ActiveInHierarchy)
         {
             _trackingFor = 0;
             return;
