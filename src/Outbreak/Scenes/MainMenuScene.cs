@@ -55,9 +55,10 @@ public static class MainMenuScene
         var mode = ChoicePanel(canvas.Transform, "ModePanel", "SELECT MODE",
             ("CheckpointMode", SpriteShape.Eye, "CHECKPOINT DUTY", "Fight, screen and escort.\nOne shift after another."),
             ("NightMode", "NIGHT WATCH", "Coming soon"), "NextBtn", "NEXT", panels.NextPanel, SpriteShape.ArrowRight, panels);
+        var tips = BuildTips(root.Transform);
         var level = ChoicePanel(canvas.Transform, "LevelPanel", "SELECT LEVEL",
             ("Level1", SpriteShape.Star, "LEVEL 1", "Kill the horde, sort the\nsurvivors, drive the truck out."),
-            ("Level2", "LEVEL 2", "Finish level 1 first"), "PlayBtn", "PLAY", panels.LoadGameplay, SpriteShape.Play, panels);
+            ("Level2", "LEVEL 2", "Finish level 1 first"), "PlayBtn", "PLAY", () => OpenTips(tips), SpriteShape.Play, panels);
         panels.panels =
         [
             new PanelData { panelName = "Title", panelObject = title, useLoading = false },
@@ -167,6 +168,49 @@ public static class MainMenuScene
             menu.CloseDaiyReward, Key.Escape, SpriteShape.Cross, GamepadButton.B);
         panel.firstSelected = close;
         menu.DailyRewardPanel = panel.GameObject;
+    }
+
+    public static readonly (string Key, string Title, string Line)[] Tips =
+    [
+        ("TipPopup_Gun", "TIP: THE GUN", "Fire in short bursts. The sights pull towards\nthe nearest zombie, and night vision finds\nthem in the dark."),
+        ("TipPopup_Scanner", "TIP: THE SCANNERS", "Read the fever machine and the body scan\nbefore you decide: a marked survivor\nnever walks into the camp."),
+    ];
+
+    /// <summary>
+    /// The tips between the level panel's Play and the level, under the loading screen so that it
+    /// covers the tip while the level loads.
+    /// </summary>
+    private static RandomPopup BuildTips(Transform root)
+    {
+        var canvas = UICanvas.Create("TipCanvas", 9, root);
+        var holder = Fill(canvas.Transform, "RandomPopup").GameObject;
+        holder.SetActive(false);
+        var popup = holder.AddComponent<RandomPopup>();
+        popup.popups = new GameObject?[Tips.Length];
+        popup.popupKeys = new string[Tips.Length];
+        for (var i = 0; i < Tips.Length; i++)
+        {
+            var (key, title, line) = Tips[i];
+            var panel = Panel(holder.Transform, "Tip" + i, new Vector2(640, 380), out var card);
+            Text(card, "Title", title, 42, UIAnchor.Top, new Vector2(0, -50), new Vector2(600, 64), color: Accent);
+            Text(card, "Line", line, 24, UIAnchor.Top, new Vector2(0, -150), new Vector2(600, 110), color: Soft);
+            var play = Button(card, "TipPlayBtn", "PLAY", UIAnchor.Bottom, new Vector2(-150, 50), new Vector2(240, 70), Calm,
+                RandomPopup.Play, Key.Enter, SpriteShape.Play, GamepadButton.A);
+            Button(card, "TipNeverBtn", "DON'T SHOW AGAIN", UIAnchor.Bottom, new Vector2(150, 50), new Vector2(300, 70), Neutral,
+                () => RandomPopup.DontShowAgain(key), Key.D, SpriteShape.Cross, GamepadButton.X);
+            panel.firstSelected = play;
+            popup.popups[i] = panel.GameObject;
+            popup.popupKeys[i] = key;
+        }
+        return popup;
+    }
+
+    /// <summary>Each Play draws a tip afresh.</summary>
+    private static void OpenTips(RandomPopup tips)
+    {
+        if (!tips.IsAlive) return;
+        tips.GameObject.SetActive(false);
+        tips.GameObject.SetActive(true);
     }
 
     private static void BuildSettings(MainMenuManager menu, Transform canvas)

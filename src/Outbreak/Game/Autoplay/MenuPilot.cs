@@ -9,7 +9,7 @@ namespace Outbreak.Game.Autoplay;
 /// <summary>
 /// The built-in player's way through the main menu, by its buttons: it closes the daily reward,
 /// asks for cash with "+50" (again 5 s later while no cash came, at most three times), then goes
-/// forward panel by panel and presses Play.
+/// forward panel by panel, presses Play and Play on the tip.
 /// </summary>
 public sealed class MenuPilot
 {
@@ -17,7 +17,7 @@ public sealed class MenuPilot
     public const float CashRetrySeconds = 5f;
 
     /// <summary>The forward buttons of the panels, in the order they appear.</summary>
-    private static readonly string[] Forward = ["StartBtn", "NextBtn", "PlayBtn"];
+    private static readonly string[] Forward = ["TipPlayBtn", "StartBtn", "NextBtn", "PlayBtn"];
 
     private MainMenuManager? _menu;
     private float _wait;
@@ -60,7 +60,8 @@ public sealed class MenuPilot
         foreach (var name in Forward)
             if (Press(null, name))
             {
-                _played = name == "PlayBtn";
+                // Play may open a tip first; the level is on its way once a load has started.
+                _played = name == "TipPlayBtn" || (name == "PlayBtn" && panels.operation != null);
                 return;
             }
     }
