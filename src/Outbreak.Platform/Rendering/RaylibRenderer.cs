@@ -1,5 +1,6 @@
 using System.Numerics;
 using Outbreak.Platform.Engine;
+using Outbreak.Platform.UI;
 using Raylib_cs;
 using RColor = Raylib_cs.Color;
 
@@ -28,6 +29,9 @@ namespace Outbreak.Platform.Rendering;
 public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
 {
     private static bool _windowOpen;
+
+    /// <summary>Counts the windows opened in this process, so caches of GL objects know a new context.</summary>
+    internal static int WindowGeneration { get; private set; }
 
     private readonly RendererOptions _options;
     private readonly PrimitiveMeshes _meshes;
@@ -58,6 +62,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         Raylib.InitWindow(Math.Max(64, _options.Width), Math.Max(64, _options.Height), _options.Title);
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The game window could not be opened.");
         _windowOpen = true;
+        WindowGeneration++;
         // Escape belongs to the game (pause menu), not to closing the window.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 180);
@@ -366,6 +371,8 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         for (var n = 0; n < _programs.Length; n++) Raylib.UnloadShader(_programs[n].Shader);
         Raylib.UnloadShader(_nightVision);
         Raylib.UnloadTexture(_particleTexture);
+        OutlinedGlyphs.Release();
+        UIFonts.Release();
         Raylib.CloseWindow();
         _windowOpen = false;
         Screen.WindowOpen = false;

@@ -1,3 +1,4 @@
+using Outbreak.Platform.Rendering;
 using Raylib_cs;
 
 namespace Outbreak.Platform.UI;
@@ -14,7 +15,7 @@ internal static unsafe class OutlinedGlyphs
     private const int Steps = 4;
 
     private static readonly Dictionary<(uint Texture, int Radius), Font> Cache = new();
-    private static nint _window;
+    private static int _window;
 
     /// <summary>Widest edge built, in atlas pixels; wider ones fall back to shifted copies.</summary>
     private const float MaxRadius = 8f;
@@ -27,19 +28,33 @@ internal static unsafe class OutlinedGlyphs
     {
         if (font.Texture.Id == 0 || font.Glyphs == null || font.Recs == null || font.GlyphCount <= 0) return null;
         if (radiusPx <= 0f || radiusPx > MaxRadius) return null;
-        var window = (nint)Raylib.GetWindowHandle();
+        var window = RaylibRenderer.WindowGeneration;
         if (window != _window)
         {
-            // Textures belong to the window's GL context; a new window starts over.
+            // Textures belong to the window's GL context; a new window starts over. Reading back a
+            // stale atlas would be worse than wrong: the id may name a larger texture of the new
+            // window, and its pixels would overrun the buffer sized for the old one.
             _window = window;
-            foreach (var f in Cache.Values) Raylib.MemFree(f.Recs);
-            Cache.Clear();
+            Forget(unloadTextures: false);
         }
         var key = (font.Texture.Id, Math.Max(1, (int)MathF.Round(radiusPx * Steps)));
         if (Cache.TryGetValue(key, out var grown)) return grown;
         grown = Build(font, key.Item2 / (float)Steps);
         Cache[key] = grown;
         return grown;
+    }
+
+    /// <summary>Frees the grown atlases while their window is still open (called as it closes).</summary>
+    internal static void Release() => Forget(unloadTextures: true);
+
+    private static void Forget(bool unloadTextures)
+    {
+        foreach (var f in Cache.Values)
+        {
+            if (unloadTextures) Raylib.UnloadTexture(f.Texture);
+            Raylib.MemFree(f.Recs);
+        }
+        Cache.Clear();
     }
 
     private static Font Build(Font font, float radius)

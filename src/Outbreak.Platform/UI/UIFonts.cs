@@ -1,3 +1,4 @@
+using Outbreak.Platform.Rendering;
 using Raylib_cs;
 
 namespace Outbreak.Platform.UI;
@@ -19,7 +20,7 @@ internal static class UIFonts
     private static readonly bool[] Tried = new bool[Sizes.Length];
     private static bool _missingReported;
     private static FontGlyphMetrics? _metrics;
-    private static nint _window;
+    private static int _window;
 
     public static string FontPath => Path.Combine(AppContext.BaseDirectory, "Fonts", FileName);
 
@@ -41,19 +42,35 @@ internal static class UIFonts
     /// <summary>The atlas to draw a text of <paramref name="pixelSize"/> with (the nearest loaded size not smaller, or the largest).</summary>
     public static unsafe Font Get(float pixelSize)
     {
-        // Atlases live in the window's GL context; a new window needs new ones.
-        var window = (nint)Raylib.GetWindowHandle();
+        // Atlases live in the window's GL context; a new window needs new ones. The window's
+        // handle cannot tell: a closed window's address is often handed to the next one, whose
+        // texture ids then name other textures.
+        var window = RaylibRenderer.WindowGeneration;
         if (window != _window)
         {
             _window = window;
-            Array.Clear(Tried);
-            Array.Clear(Loaded);
-            _metrics = null;
+            Forget();
         }
         var i = 0;
         while (i < Sizes.Length - 1 && Sizes[i] < pixelSize - 0.5f) i++;
         if (!Tried[i]) Load(i);
         return Loaded[i];
+    }
+
+    /// <summary>Frees the atlases while their window is still open (called as it closes).</summary>
+    internal static void Release()
+    {
+        var builtIn = Raylib.GetFontDefault().Texture.Id;
+        for (var i = 0; i < Sizes.Length; i++)
+            if (Tried[i] && Loaded[i].Texture.Id != 0 && Loaded[i].Texture.Id != builtIn) Raylib.UnloadFont(Loaded[i]);
+        Forget();
+    }
+
+    private static void Forget()
+    {
+        Array.Clear(Tried);
+        Array.Clear(Loaded);
+        _metrics = null;
     }
 
     private static void Load(int i)
