@@ -40,6 +40,8 @@ public sealed class Sandbox
 
     public ReviewSandbox review { get; private set; } = new();
 
+    public UpdateSandbox update { get; private set; } = new();
+
     /// <summary>What the tracking prompt answers; null: this device does not ask.</summary>
     public TrackingAnswer? tracking { get; private set; }
 
@@ -54,7 +56,7 @@ public sealed class Sandbox
     private static readonly string[] Keys =
     [
         "offline", "ageSignal", "ageSignalDelay", "consentGeography", "consentLatency", "consentInfo", "consentFormError",
-        "consentFormChoice", "remoteConfig", "notifications", "clockOffsetHours", "offlineAt", "onlineAt", "wifiHelper", "tracking", "review",
+        "consentFormChoice", "remoteConfig", "notifications", "clockOffsetHours", "offlineAt", "onlineAt", "wifiHelper", "tracking", "review", "update",
         "admob", "max",
     ];
 
@@ -107,6 +109,7 @@ public sealed class Sandbox
                             : throw new SandboxException("\"clockOffsetHours\" must be a number of hours (may be negative), not " + Shown(v));
                         break;
                     case "review": s.review = Review(v); break;
+                    case "update": s.update = UpdateSandbox.Parse(p.Name, v); break;
                     case "tracking": s.tracking = OneOf<TrackingAnswer>(p.Name, v); break;
                     case "offlineAt": s.offlineAt = Seconds(p.Name, v); break;
                     case "onlineAt": s.onlineAt = Seconds(p.Name, v); break;
@@ -206,6 +209,7 @@ public sealed class Sandbox
         engine.Set(new AdNetworks(engine, admob, max));
         engine.Set<ITrackingPrompt>(new DesktopTrackingPrompt(engine, tracking));
         engine.Set<IReviewManager>(new DesktopReviewManager(engine, review));
+        engine.Set<IAppUpdateManager>(new DesktopAppUpdateManager(engine, update));
     }
 
     internal static string Shown(JsonElement v) => v.ValueKind == JsonValueKind.String ? "\"" + v.GetString() + "\"" : v.GetRawText();
@@ -222,7 +226,7 @@ public sealed class Sandbox
             ? d
             : throw new SandboxException("\"" + key + "\" must be a number of seconds, 0 or more" + orElse + ", not " + Shown(v));
 
-    private static T OneOf<T>(string key, JsonElement v) where T : struct, Enum
+    internal static T OneOf<T>(string key, JsonElement v) where T : struct, Enum
     {
         var names = Enum.GetNames<T>().Select(n => n.ToLowerInvariant()).ToArray();
         if (v.ValueKind == JsonValueKind.String)

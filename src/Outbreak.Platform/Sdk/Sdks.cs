@@ -43,6 +43,9 @@ public static class Sdks
     public static IReviewManager Review(Engine.Engine engine) =>
         engine.Get<IReviewManager>() ?? Installed<IReviewManager>(engine, new DesktopReviewManager(engine, new ReviewSandbox()));
 
+    public static IAppUpdateManager AppUpdate(Engine.Engine engine) =>
+        engine.Get<IAppUpdateManager>() ?? Installed<IAppUpdateManager>(engine, new DesktopAppUpdateManager(engine, new UpdateSandbox()));
+
     private static T Installed<T>(Engine.Engine engine, T service) where T : class
     {
         engine.Set(service);

@@ -57,8 +57,14 @@ public sealed partial class Zentrova
             FirebaseManager.Instance?.logEvent("NoInternetConnection");
         }
         if (!getEnableNoInternetCheck()) return true;
+        if (NoInternetDialog is not { IsAlive: true })
+        {
+            // Nothing could ever lift a held game without the dialog's retry.
+            logWarning("", "No Internet Dialog in the Scene. Going on without Internet.");
+            return true;
+        }
         log("", "Showing Internet Dialog.");
-        NoInternetDialog?.SetActive(true);
+        NoInternetDialog.SetActive(true);
         Time.TimeScale = 0.1f;
         return false;
     }

@@ -243,7 +243,7 @@ public sealed partial class Zentrova
     {
         runOnce = true;
         FirebaseManager.Instance?.logEvent("SDKInfo", "Version", sdkVersion);
-        // The store's update check arrives with the store services; the desktop has no store.
+        if (EnableForceUpdate && !QualityPoor()) startCheckingForAnUpdate();
         SDKInitCallSent = true;
         AdsSDKInitialized = true;
         SDKInitSuccessCallback?.Invoke();
