@@ -1,7 +1,7 @@
 namespace Outbreak.Platform.Sdk;
 
 /// <summary>The store update service's answer codes; the first means no error.</summary>
-public enum AppUpdateErrorCode { NoError, UpdateNotAvailable, ApiNotAvailable, StoreNotFound, AppNotOwned, DownloadNotPresent, UpdateFailed, InternalError }
+public enum AppUpdateErrorCode { NoError, UpdateNotAvailable, ApiNotAvailable, StoreNotFound, AppNotOwned, NetworkError, DownloadNotPresent, UpdateFailed, InternalError }
 
 /// <summary>Where a started update stands.</summary>
 public enum AppUpdateStatus { Pending, Downloading, Downloaded, Failed }

@@ -25,6 +25,11 @@ public sealed class ZentrovaStoreUpdateTests
             ["App Update Started.", "Temporary OpenAds Paused Enabled"]
         },
         {
+            """{"offline": true, "update": {"available": true}}""",
+            ["App Update Check Failed with Error: NetworkError"],
+            ["App Update Started."]
+        },
+        {
             "{}",
             ["App Update Check is Successful.Starting Update Logic with Staneless Days:  and Priroty: 0", "App Update Started.",
              "Temporary OpenAds Paused Enabled", "App Update Finished.", "Update Failed with Error: DownloadNotPresent",
@@ -58,10 +63,13 @@ public sealed class ZentrovaStoreUpdateTests
     {
         using var r = new FacadeRig("""{"update": {"available": true}}""");
         var z = Init(r);
+        var store = (DesktopAppUpdateManager)Sdks.AppUpdate(r.Engine);
         r.Seconds(2);
         Assert.True(z.pauseOpenAds);
         Assert.False(r.Logged("App Update Finished."));
+        Assert.NotNull(store.Card);
         r.Seconds(2);
+        Assert.Null(store.Card);
         var took = r.At("App Update Finished.") - r.At("App Update Started.");
         Assert.InRange(took, 3.0, 3.1);
         Assert.Equal(11, r.Count("Downloading update "));
