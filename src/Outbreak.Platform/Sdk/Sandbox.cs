@@ -55,8 +55,9 @@ public sealed class Sandbox
 
     private static readonly string[] Keys =
     [
+        "update",
         "offline", "ageSignal", "ageSignalDelay", "consentGeography", "consentLatency", "consentInfo", "consentFormError",
-        "consentFormChoice", "remoteConfig", "notifications", "clockOffsetHours", "offlineAt", "onlineAt", "wifiHelper", "tracking", "review", "update",
+        "consentFormChoice", "remoteConfig", "notifications", "clockOffsetHours", "offlineAt", "onlineAt", "wifiHelper", "tracking", "review",
         "admob", "max",
     ];
 
