@@ -55,10 +55,10 @@ public sealed class Sandbox
 
     private static readonly string[] Keys =
     [
-        "update",
         "offline", "ageSignal", "ageSignalDelay", "consentGeography", "consentLatency", "consentInfo", "consentFormError",
         "consentFormChoice", "remoteConfig", "notifications", "clockOffsetHours", "offlineAt", "onlineAt", "wifiHelper", "tracking", "review",
         "admob", "max",
+        "update",
     ];
 
     private static readonly string[] RemoteKeys = ["source", "timeoutSeconds", "dependencies", "defaultInstance"];
