@@ -19,6 +19,9 @@ public sealed class CommandLine
     public string? Sandbox { get; private set; }
     public string? RemoteConfig { get; private set; }
     public bool Bench { get; private set; }
+
+    /// <summary>Write the advert debugger's pages as text at quit.</summary>
+    public bool DebugAds { get; private set; }
     public bool HiddenWindow { get; private set; }
     public bool Fullscreen { get; private set; }
     public int? Width { get; private set; }
@@ -43,6 +46,8 @@ public sealed class CommandLine
           --sandbox FILE      sandbox settings for the SDK stand-ins
           --remote-config SOURCE  remote configuration from a file or an http(s) address
           --bench             print frame-cost figures at the end
+          --debug-ads         at quit, write the advert debugger's pages (formats, every request
+                              with its verdict, configuration, start-up) to ad-debug.txt in the data folder
           --hidden            open the window hidden (automation)
           --fullscreen        start in fullscreen
           --width W --height H  window size (default 1280x720)
@@ -81,6 +86,7 @@ public sealed class CommandLine
                     case "--sandbox": c.Sandbox = Next(); break;
                     case "--remote-config": c.RemoteConfig = Next(); break;
                     case "--bench": c.Bench = true; break;
+                    case "--debug-ads": c.DebugAds = true; break;
                     case "--hidden": c.HiddenWindow = true; break;
                     case "--fullscreen": c.Fullscreen = true; break;
                     case "--width": c.Width = PositiveInt(a, Next()); break;

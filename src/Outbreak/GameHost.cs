@@ -1,6 +1,7 @@
 using Outbreak.Content.UI;
 using Outbreak.Content.Icons;
 using Outbreak.Game.Autoplay;
+using Outbreak.Monetisation.Debugger;
 using Outbreak.Platform.Audio;
 using Outbreak.Platform.Device;
 using Outbreak.Platform.Engine;
@@ -138,6 +139,7 @@ public static class GameHost
             if (cl.Scene != SceneNames.Splash) MonetisationObjects.Build(directStart: true);
             engine.Scenes.LoadImmediate(cl.Scene);
             code = window != null ? RunWindow(engine, window, cl) : RunFrames(engine, cl);
+            if (cl.DebugAds) AdDebugger.WritePages(engine);
         }
         catch (Exception e)
         {

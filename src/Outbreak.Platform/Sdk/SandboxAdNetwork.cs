@@ -15,6 +15,8 @@ public abstract class SandboxAdNetwork
     private protected readonly AdNetworkSandbox _sandbox;
     private readonly Random _random;
     private int _loads;
+    private readonly Queue<string> _failNext = new();
+    private readonly Dictionary<string, (int Impressions, double Revenue)> _paid = new();
 
     private protected SandboxAdNetwork(Engine.Engine engine, AdNetworkSandbox sandbox, string name)
     {
@@ -67,6 +69,8 @@ public abstract class SandboxAdNetwork
     /// <summary>What the next load does: "fill", "fail:…", "never" or "showfail:…".</summary>
     private protected string NextOutcome()
     {
+        lock (_failNext)
+            if (_failNext.Count > 0) return "fail:" + _failNext.Dequeue();
         var i = _loads++;
         if (i < _sandbox.script.Count) return _sandbox.script[i];
         lock (_random)
@@ -77,6 +81,34 @@ public abstract class SandboxAdNetwork
     }
 
     private protected double LoadLatency => _sandbox.loadLatencySeconds;
+
+    // Live sandbox controls: the same settings the sandbox file gives, changed while the game runs.
+
+    /// <summary>Share of later loads that fill, from 0 to 1.</summary>
+    public void SetFillRate(double rate)
+    {
+        _sandbox.fillRate = Math.Clamp(rate, 0, 1);
+        Log("fill rate set to " + _sandbox.fillRate.ToString("0.##", CultureInfo.InvariantCulture));
+    }
+
+    public void SetLoadLatency(double seconds)
+    {
+        _sandbox.loadLatencySeconds = Math.Max(0, seconds);
+        Log("load latency set to " + _sandbox.loadLatencySeconds.ToString("0.##", CultureInfo.InvariantCulture) + " s");
+    }
+
+    /// <summary>The next load of any format fails with <paramref name="message"/>, before the script and the fill rate.</summary>
+    public void FailNextLoad(string message)
+    {
+        lock (_failNext) _failNext.Enqueue(message);
+        Log("the next load will fail: " + message);
+    }
+
+    /// <summary>Impressions shown and dollars paid so far for <paramref name="format"/> (the format text of the log lines).</summary>
+    public (int Impressions, double Revenue) PaidSoFar(string format)
+    {
+        lock (_paid) return _paid.GetValueOrDefault(format);
+    }
 
     /// <summary>Raises <paramref name="callback"/> after <paramref name="seconds"/> of real time from an SDK worker.</summary>
     private protected void Answer(double seconds, Action callback)
@@ -96,6 +128,11 @@ public abstract class SandboxAdNetwork
     /// <summary>Puts a full-screen advert on top; <paramref name="closed"/> and <paramref name="clicked"/> run on the main thread.</summary>
     private protected void Present(string format, string unit, bool nonPersonalised, Action clicked, Action closed)
     {
+        lock (_paid)
+        {
+            var (n, r) = _paid.GetValueOrDefault(format);
+            _paid[format] = (n + 1, r + Revenue);
+        }
         Showing?.Close();
         var view = FullScreenAdView.Build(Name, format, unit, nonPersonalised, _sandbox.AutoCloseFor(_engine.Headless), clicked, () =>
         {

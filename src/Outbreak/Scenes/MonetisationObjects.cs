@@ -1,4 +1,5 @@
 using Outbreak.Monetisation.Adapters;
+using Outbreak.Monetisation.Debugger;
 using Outbreak.Monetisation.Facade;
 using Outbreak.Platform.Engine;
 using Outbreak.Platform.Sdk;
@@ -43,6 +44,7 @@ public static class MonetisationObjects
         Child(root, "RVManager").AddComponent<RVManager>();
         Child(root, "AdmobBanners").AddComponent<AdmobBanners>();
         Child(root, "MaxBanners").AddComponent<MaxBanners>();
+        Child(root, "AdDebugger").AddComponent<AdDebugger>();
 
         z.ByteBrewHelperObj = Inactive(root, "ByteBrewHelper");
         z.SolarEngineObj = Inactive(root, "SolarEngine");

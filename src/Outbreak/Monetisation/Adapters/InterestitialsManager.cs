@@ -189,7 +189,10 @@ public sealed class InterestitialsManager : Behaviour
         return ready;
     }
 
-    public bool ShowInterestitial(Action? InterestitialAdClosedEvent)
+    public bool ShowInterestitial(Action? InterestitialAdClosedEvent) => DecideInterestitial(InterestitialAdClosedEvent).Shown;
+
+    /// <summary>The show and its verdict: the advert debugger reports the reason given here.</summary>
+    public AdVerdict DecideInterestitial(Action? InterestitialAdClosedEvent)
     {
         var z = Z;
         interTemp = Reader.getPlceHolderObj(z?.getPlaceholder_Inter() ?? default);
@@ -198,31 +201,33 @@ public sealed class InterestitialsManager : Behaviour
         {
             Log("No Ads to Display, they are removed.");
             InterestitialAdClosedEvent?.Invoke();
-            return false;
+            return AdVerdict.AdsRemoved;
         }
         var inter = interTemp?.Inter;
+        var placeholder = z?.getPlaceholder_Inter() ?? default;
         if (inter == null)
         {
             Warn("Inter Json Object is Null. Check JSON");
-            return false;
+            return AdVerdict.Refused("no configuration document");
         }
         if (!inter.Enabled)
         {
             Warn("Inter are Disabled from Json for Placeholder: " + interTemp!.Name);
-            return false;
+            return AdVerdict.Off("Inter", placeholder.ToString());
         }
         var session = z?.getSessionNumber() ?? 0;
         if (session < inter.StartFromSession)
         {
             Warn("Inters Cannot be Shown Due to Session Number. " + inter.StartFromSession.ToString(CultureInfo.InvariantCulture) + "/" +
                  session.ToString(CultureInfo.InvariantCulture));
-            return false;
+            return AdVerdict.Session(session, inter.StartFromSession);
         }
         if (InterestitialAdClosedEvent != null) InterAdClosedCallBack = InterestitialAdClosedEvent;
-        if (z is not { canShowInterBecauseOfTimeCheck: true })
+        var elapsed = 0.0;
+        if (z == null || !z.IntervalPassed(out elapsed))
         {
             Warn("Cannot Show Ads because of time.");
-            return false;
+            return z == null ? AdVerdict.Refused("no facade") : AdVerdict.Interval(elapsed, z.IntervalSeconds);
         }
         var dispatcher = MainThreadDispatcher.Instance;
         if (inter.Network == 2)
@@ -232,11 +237,11 @@ public sealed class InterestitialsManager : Behaviour
                 OpenAdHandling(inter);
                 Firebase?.LogAdShowRequestedData("Interestitial", z.getPlaceholder_Inter(), SubPlaceholder, "Admob");
                 Queue(dispatcher, ad.Show);
-                return true;
+                return AdVerdict.ShownOn(AdVerdict.AdmobName);
             }
             RecordAdmob(FirebaseManager.AdStatus.AdFailedToShowIsNull);
             loadInterestitials();
-            return false;
+            return AdVerdict.Refused("no AdMob interstitial loaded");
         }
         var unit = z.MaxInterestitialUnitID;
         if (Max.Interstitial.IsReady(unit))
@@ -245,14 +250,14 @@ public sealed class InterestitialsManager : Behaviour
             OpenAdHandling(inter);
             Firebase?.LogAdShowRequestedData("Interestitial", z.getPlaceholder_Inter(), SubPlaceholder, "Max");
             Queue(dispatcher, () => Max.Interstitial.Show(unit));
-            return true;
+            return AdVerdict.ShownOn(AdVerdict.MaxName);
         }
         Warn("Max Inter Ad Failed to Show.");
         if (!z.getShowAdmobOnMaxFailOver())
         {
             RecordMax(FirebaseManager.AdStatus.AdFailedToShowIsNull);
             loadInterestitials();
-            return false;
+            return AdVerdict.Refused("no MAX interstitial loaded (fail-over off)");
         }
         var admob = AdmobInterestitialAd;
         var admobCanShow = admob?.CanShowAd();
@@ -263,12 +268,12 @@ public sealed class InterestitialsManager : Behaviour
         {
             OpenAdHandling(inter);
             Queue(dispatcher, admob.Show);
-            return true;
+            return AdVerdict.FailedOver(AdVerdict.AdmobName);
         }
         Warn("Admob Inter Ad Failed to Show.");
         RecordAdmob(FirebaseManager.AdStatus.AdFailedToShowIsNull, admob == null, admobCanShow ?? true);
         loadInterestitials();
-        return false;
+        return AdVerdict.Refused("no MAX interstitial loaded, and no AdMob one to fail over to");
     }
 
     // The show itself runs when the dispatcher drains, so the answer comes before the advert is up.

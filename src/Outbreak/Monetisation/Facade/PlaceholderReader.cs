@@ -31,6 +31,12 @@ public sealed class PlaceholderReader
     public bool areRewardedAdmob;
     public bool areRewardedMax;
 
+    /// <summary>Where the document in force came from ("local" or "remote"), or null before the first read; the advert debugger shows it.</summary>
+    public string? documentSource;
+
+    /// <summary>The text of the remote document in force, so the debugger can tell which remote value it was.</summary>
+    public string? remoteText;
+
     /// <summary>The reader of the running engine, made on first use.</summary>
     public static PlaceholderReader Instance
     {
@@ -83,6 +89,7 @@ public sealed class PlaceholderReader
             return;
         }
         _root = root;
+        documentSource = "local";
         TraverseRoot(_root);
         CopySettings(_root);
     }
@@ -136,6 +143,7 @@ public sealed class PlaceholderReader
         if (root != null)
         {
             _root = root;
+            (documentSource, remoteText) = ("remote", jsonStrVal);
             TraverseRoot(_root);
             z?.log(Place, "Placeholder Json Read from Remote Successfully");
             return;

@@ -41,29 +41,32 @@ public sealed partial class Zentrova
         Sdks.Device(GameObject.Engine).Quit(DesktopDevice.OrderlyQuitCode);
     }
 
-    public bool ShowInterestitial(Placeholders placeHolderName, string subPlaceholder, Action? interAdClosed)
+    public bool ShowInterestitial(Placeholders placeHolderName, string subPlaceholder, Action? interAdClosed) =>
+        Record(AdRequestLog.Interstitial, placeHolderName, subPlaceholder, RequestInterestitial(placeHolderName, subPlaceholder, interAdClosed)).Shown;
+
+    internal AdVerdict RequestInterestitial(Placeholders placeHolderName, string subPlaceholder, Action? interAdClosed)
     {
         try
         {
             if (!checkForNoInternetDialog())
             {
                 logWarning("", "No Internet to Show Inter Ads");
-                return false;
+                return AdVerdict.NoInternetDialog;
             }
-            if (QualityPoor()) return false;
+            if (QualityPoor()) return AdVerdict.QualityPoor;
             Inter_subPlaceholder = subPlaceholder;
             Placeholder_Inter = placeHolderName;
             if (!SDKInitCallSent)
             {
                 QuitNotInitialized();
-                return false;
+                return AdVerdict.NotInitialised;
             }
-            return InterestitialsManager.Instance?.ShowInterestitial(interAdClosed) ?? false;
+            return InterestitialsManager.Instance?.DecideInterestitial(interAdClosed) ?? AdVerdict.Refused("no interstitial adapter");
         }
         catch (Exception e)
         {
             logWarning("", "Exception While Showing Inter " + e.Message);
-            return false;
+            return AdVerdict.Refused("exception: " + e.Message);
         }
     }
 
@@ -71,6 +74,11 @@ public sealed partial class Zentrova
     public const string RVNotAvailableLower = "Rewarded Videos are Not Available. Check your internet connection.";
 
     public void showRewardedVideoAds(Placeholders placeHolderName, string subPlaceholder, Action? rewardedAdCompleted,
+        Action? rewardedFailedCallback) =>
+        Record(AdRequestLog.RewardedVideo, placeHolderName, subPlaceholder,
+            RequestRewardedVideo(placeHolderName, subPlaceholder, rewardedAdCompleted, rewardedFailedCallback));
+
+    internal AdVerdict RequestRewardedVideo(Placeholders placeHolderName, string subPlaceholder, Action? rewardedAdCompleted,
         Action? rewardedFailedCallback)
     {
         try
@@ -81,13 +89,13 @@ public sealed partial class Zentrova
             if (!SDKInitCallSent)
             {
                 QuitNotInitialized();
-                return;
+                return AdVerdict.NotInitialised;
             }
-            if (QualityPoor()) return;
+            if (QualityPoor()) return AdVerdict.QualityPoor;
             if (!checkForNoInternetDialog())
             {
                 _ShowAndroidToastMessage(RVNotAvailable);
-                return;
+                return AdVerdict.NoInternetDialog;
             }
             var rv = RVManager.Instance;
             if (rv == null) logWarning("", "RV MANAGER IS NULL.");
@@ -96,23 +104,33 @@ public sealed partial class Zentrova
                 logWarning("", "Showing Interestitials Instead of Rewarded Videos.");
                 lastAdShownTime = lastAdShownTime.AddSeconds(-getadTimerInter());
                 // A refused interstitial would leave the player with neither advert nor answer.
-                if (!ShowInterestitial(Placeholder_RV, RV_subPlaceholder, rewardedAdCompleted))
+                var instead = RequestInterestitial(Placeholder_RV, RV_subPlaceholder, rewardedAdCompleted);
+                if (!instead.Shown)
                 {
                     _ShowAndroidToastMessage(RVNotAvailableLower);
                     rewardedFailedCallback?.Invoke();
                 }
-                return;
+                return instead.By("replaced by an interstitial (ShowInterInsteadOfRV)");
             }
             if (rv == null || !rv.showRewardedVideoAds(rewardedAdCompleted, rewardedFailedCallback))
+            {
                 _ShowAndroidToastMessage(RVNotAvailableLower);
+                return AdVerdict.Refused(rv == null ? "no rewarded adapter" : "the rewarded adapter had none to show");
+            }
+            return new AdVerdict(true, "shown by the rewarded adapter");
         }
         catch (Exception e)
         {
             logWarning("", "Exception While Showing RVs " + e.Message);
+            return AdVerdict.Refused("exception: " + e.Message);
         }
     }
 
-    public void showRVInter(Placeholders placeHolderName, string subPlaceholder, Action? rewardedAdCompleted, Action? rewardedFailedCallback)
+    public void showRVInter(Placeholders placeHolderName, string subPlaceholder, Action? rewardedAdCompleted, Action? rewardedFailedCallback) =>
+        Record(AdRequestLog.RewardedInterstitial, placeHolderName, subPlaceholder,
+            RequestRVInter(placeHolderName, subPlaceholder, rewardedAdCompleted, rewardedFailedCallback));
+
+    internal AdVerdict RequestRVInter(Placeholders placeHolderName, string subPlaceholder, Action? rewardedAdCompleted, Action? rewardedFailedCallback)
     {
         try
         {
@@ -121,36 +139,44 @@ public sealed partial class Zentrova
             if (!SDKInitCallSent)
             {
                 if (!AdsSDKInitialized) QuitNotInitialized();
-                return;
+                return AdVerdict.NotInitialised;
             }
-            if (QualityPoor()) return;
+            if (QualityPoor()) return AdVerdict.QualityPoor;
             if (!checkForNoInternetDialog())
             {
                 _ShowAndroidToastMessage(RVNotAvailableLower);
-                return;
+                return AdVerdict.NoInternetDialog;
             }
             var entry = (PlaceholderReader.Instance.getPlceHolderObj(PlaceholderReader.Instance.RVInterPlaceholder)
                          ?? throw new InvalidOperationException("The RVInters placeholder is missing from the configuration.")).RVInter!;
             if (!entry.Enabled)
             {
                 logWarning("", "Rewarded Inters are Nor Admob or They are Not Enabled.");
-                return;
+                return AdVerdict.OffIn("RVInter", PlaceholderReader.Instance.RVInterPlaceholder);
             }
             if (entry.Network != 2)
-            {
-                showRewardedVideoAds(placeHolderName, RVInter_subPlaceholder, rewardedAdCompleted, rewardedFailedCallback);
-                return;
-            }
+                return RequestRewardedVideo(placeHolderName, RVInter_subPlaceholder, rewardedAdCompleted, rewardedFailedCallback)
+                    .By("sent as a rewarded video (RVInter not on AdMob)");
             if (AdmobRVInter.Instance?.showAdmobRVInter(placeHolderName, rewardedAdCompleted, rewardedFailedCallback) != true)
+            {
                 _ShowAndroidToastMessage(RVNotAvailable);
+                return AdVerdict.Refused("no AdMob rewarded interstitial to show");
+            }
+            return AdVerdict.ShownOn(AdVerdict.AdmobName);
         }
         catch (Exception e)
         {
             logWarning("", "Exception While Showing RV Inter " + e.Message);
+            return AdVerdict.Refused("exception: " + e.Message);
         }
     }
 
     public void ShowBanner(Placeholders BannerAdPlaceholderName, string subPlaceholder, AdmobAdSize AdmobAdsize,
+        AdmobAdPosition AdmobAdPosition, MaxBannerPosition bannerPosition, bool isBannerExpandable) =>
+        Record(AdRequestLog.Banner, BannerAdPlaceholderName, subPlaceholder,
+            RequestBanner(BannerAdPlaceholderName, subPlaceholder, AdmobAdsize, AdmobAdPosition, bannerPosition, isBannerExpandable));
+
+    internal AdVerdict RequestBanner(Placeholders BannerAdPlaceholderName, string subPlaceholder, AdmobAdSize AdmobAdsize,
         AdmobAdPosition AdmobAdPosition, MaxBannerPosition bannerPosition, bool isBannerExpandable)
     {
         try
@@ -158,9 +184,9 @@ public sealed partial class Zentrova
             if (!checkForInternetOnly())
             {
                 logWarning("", "No Internet to Show Banner Ads");
-                return;
+                return AdVerdict.NoInternet;
             }
-            if (QualityPoor()) return;
+            if (QualityPoor()) return AdVerdict.QualityPoor;
             banner_subPlaceholder = subPlaceholder;
             Placeholder_Banner = BannerAdPlaceholderName;
             mBannerExpandable = isBannerExpandable;
@@ -169,19 +195,19 @@ public sealed partial class Zentrova
             if (ph == null)
             {
                 logWarning("", "Banners Json Object is Null. Check JSON");
-                return;
+                return AdVerdict.Refused("no configuration document");
             }
             if (!ph.SimpleBanner!.Enabled)
             {
                 logWarning("", "Banners are Disabled from Json");
-                return;
+                return AdVerdict.OffIn("SimpleBanner", reader.SimpleBannerPlaceHolder);
             }
             if (SDKsessionNumber < ph.SimpleBanner.StartFromSession)
             {
                 logWarning("", "Banners Cannot be Shown Due to Session Number." +
                                ph.SimpleBanner.StartFromSession.ToString(CultureInfo.InvariantCulture) + "/" +
                                SDKsessionNumber.ToString(CultureInfo.InvariantCulture));
-                return;
+                return AdVerdict.Session(SDKsessionNumber, ph.SimpleBanner.StartFromSession);
             }
             AdmobBanners.Instance?.setAdmobSizeAndPositionForBanners(AdmobAdsize, AdmobAdPosition);
             var networkName = ph.SimpleBanner.Network == 2 ? "Admob" : "Max";
@@ -198,14 +224,21 @@ public sealed partial class Zentrova
                 // until that buffer exists it is logged straight away.
                 if (shown) FirebaseManager.Instance?.LogAdShowRequestedData("Banner", placeholder, subPlaceholder, networkName);
             });
+            return AdVerdict.SentTo(AdVerdict.Network(ph.SimpleBanner.Network));
         }
         catch (Exception e)
         {
             logWarning("", "Exception While Showing Banner " + e.Message);
+            return AdVerdict.Refused("exception: " + e.Message);
         }
     }
 
     public void showBigBanner(Placeholders BannerAdPlaceholderName, string subPlaceholder, AdmobAdPosition AdmobAdPosition,
+        MaxBannerPosition bannerPosition) =>
+        Record(AdRequestLog.LargeBanner, BannerAdPlaceholderName, subPlaceholder,
+            RequestBigBanner(BannerAdPlaceholderName, subPlaceholder, AdmobAdPosition, bannerPosition));
+
+    internal AdVerdict RequestBigBanner(Placeholders BannerAdPlaceholderName, string subPlaceholder, AdmobAdPosition AdmobAdPosition,
         MaxBannerPosition bannerPosition)
     {
         try
@@ -213,32 +246,32 @@ public sealed partial class Zentrova
             if (!checkForInternetOnly())
             {
                 logWarning("", "No Internet to Show MRect Banner Ads");
-                return;
+                return AdVerdict.NoInternet;
             }
-            if (QualityPoor()) return;
+            if (QualityPoor()) return AdVerdict.QualityPoor;
             Bigbanner_subPlaceholder = subPlaceholder;
             Placeholder_BigBanner = BannerAdPlaceholderName;
             if (!SDKInitCallSent)
             {
                 QuitNotInitialized();
-                return;
+                return AdVerdict.NotInitialised;
             }
             var reader = PlaceholderReader.Instance;
             var ph = reader.getPlceHolderObj(reader.MrectPlaceHolder);
             if (ph == null)
             {
                 logWarning("", "MedRect Json Object is Null. Check JSON");
-                return;
+                return AdVerdict.Refused("no configuration document");
             }
             if (!ph.MedRect!.Enabled)
             {
                 logWarning("", "MedRect are Disabled from Json");
-                return;
+                return AdVerdict.OffIn("MedRect", reader.SimpleBannerPlaceHolder);
             }
             if (SDKsessionNumber < ph.MedRect.StartFromSession)
             {
                 logWarning("", "MedRect Cannot be Shown Due to Session Number.");
-                return;
+                return AdVerdict.Session(SDKsessionNumber, ph.MedRect.StartFromSession);
             }
             AdmobBanners.Instance?.setBigBannerPosition(AdmobAdPosition);
             var admob = ph.MedRect.Network == 2;
@@ -248,39 +281,44 @@ public sealed partial class Zentrova
                 else MaxBanners.Instance?.showBigBanner(bannerPosition);
             });
             FirebaseManager.Instance?.LogAdShowRequestedData("MedRect", BannerAdPlaceholderName, subPlaceholder, admob ? "Admob" : "Max");
+            return AdVerdict.SentTo(AdVerdict.Network(ph.MedRect.Network));
         }
         catch (Exception e)
         {
             logWarning("", "Exception While Showing BigBanner " + e.Message);
+            return AdVerdict.Refused("exception: " + e.Message);
         }
     }
 
-    public void showSecondBanner(AdmobAdSize AdmobAdsize, AdmobAdPosition AdmobAdPosition, MaxBannerPosition bannerPosition)
+    public void showSecondBanner(AdmobAdSize AdmobAdsize, AdmobAdPosition AdmobAdPosition, MaxBannerPosition bannerPosition) =>
+        Record(AdRequestLog.SecondBanner, null, "", RequestSecondBanner(AdmobAdsize, AdmobAdPosition, bannerPosition));
+
+    internal AdVerdict RequestSecondBanner(AdmobAdSize AdmobAdsize, AdmobAdPosition AdmobAdPosition, MaxBannerPosition bannerPosition)
     {
         if (!checkForInternetOnly())
         {
             logWarning("", "No Internet to Show Double Banner Ads");
-            return;
+            return AdVerdict.NoInternet;
         }
-        if (QualityPoor()) return;
+        if (QualityPoor()) return AdVerdict.QualityPoor;
         if (!canShowDoubleBanners())
         {
             logWarning("", "Double Banners Cant be Shown as they are Disabled.");
-            return;
+            return AdVerdict.OffIn("DoubleBanners", PlaceholderReader.Instance.SimpleBannerPlaceHolder);
         }
         var reader = PlaceholderReader.Instance;
         var ph = reader.getPlceHolderObj(reader.DoubleBannerPlaceholder);
         if (ph == null)
         {
             logWarning("", "Double Banners Json Object is Null. Check JSON");
-            return;
+            return AdVerdict.Refused("no configuration document");
         }
         if (SDKsessionNumber < ph.DoubleBanners!.StartFromSession)
         {
             logWarning("", "Double Banners Cannot be Shown Due to Session Number." +
                            ph.DoubleBanners.StartFromSession.ToString(CultureInfo.InvariantCulture) + "/" +
                            SDKsessionNumber.ToString(CultureInfo.InvariantCulture));
-            return;
+            return AdVerdict.Session(SDKsessionNumber, ph.DoubleBanners.StartFromSession);
         }
         AdmobBanners.Instance?.setAdmobSizeAndPositionForDoubleBanners(AdmobAdsize, AdmobAdPosition);
         var admob = ph.DoubleBanners.Network == 2;
@@ -289,6 +327,7 @@ public sealed partial class Zentrova
             if (admob) AdmobBanners.Instance?.showDoubleBanner(AdmobAdsize, AdmobAdPosition);
             else MaxBanners.Instance?.ShowDoubleBanner(bannerPosition);
         });
+        return AdVerdict.SentTo(AdVerdict.Network(ph.DoubleBanners.Network));
     }
 
     public void hideBanner() => OnMainThread(() =>
@@ -325,17 +364,20 @@ public sealed partial class Zentrova
 
     public bool areAdsRemoved() => _areAdsRemoved;
 
-    public bool canShowInterBecauseOfTimeCheck
+    public bool canShowInterBecauseOfTimeCheck => IntervalPassed(out _);
+
+    /// <summary>The interval check, telling also how long it has been, which a refusal reports.</summary>
+    internal bool IntervalPassed(out double elapsed)
     {
-        get
-        {
-            var elapsed = (Time.UtcNow - lastAdShownTime).TotalSeconds;
-            tempBoolForTimeCheckInter = elapsed > adTimerInter;
-            log("", "LastAdShow Time: " + elapsed.ToString(CultureInfo.InvariantCulture) + "/" +
-                    adTimerInter.ToString(CultureInfo.InvariantCulture) + " So Returning: " + (tempBoolForTimeCheckInter ? "True" : "False"));
-            return tempBoolForTimeCheckInter;
-        }
+        elapsed = (Time.UtcNow - lastAdShownTime).TotalSeconds;
+        tempBoolForTimeCheckInter = elapsed > adTimerInter;
+        log("", "LastAdShow Time: " + elapsed.ToString(CultureInfo.InvariantCulture) + "/" +
+                adTimerInter.ToString(CultureInfo.InvariantCulture) + " So Returning: " + (tempBoolForTimeCheckInter ? "True" : "False"));
+        return tempBoolForTimeCheckInter;
     }
+
+    /// <summary>The interval as the check compares it (the raw setting, 0 not read as 1).</summary>
+    internal int IntervalSeconds => adTimerInter;
 
     public int getadTimerInter() => adTimerInter == 0 ? 1 : adTimerInter;
     public void setadTimerInter(int value) => adTimerInter = value;
