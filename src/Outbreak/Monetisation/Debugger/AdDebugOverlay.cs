@@ -23,7 +23,7 @@ internal sealed class AdDebugOverlay : Behaviour
     private static readonly float[][] Widths =
     [
         [190, 80, 100, 75, 95, 420, 70, 110],
-        [80, 120, 190, 170, 680],
+        [80, 150, 200, 170, 640],
         [150, 540, 540],
         [100, 1000],
         [420, 180],
@@ -86,6 +86,7 @@ internal sealed class AdDebugOverlay : Behaviour
             var page = i;
             var tab = UIFactory.Button(root, "Tab" + PageNames[i], PageNames[i] + "  F" + (5 + i), () => o.ShowPage(page), PageKeys[i]);
             tab.rectTransform.Place(UIAnchor.TopLeft, new Vector2(Left + i * 200f, -60f), new Vector2(190f, 44f));
+            FontSize(tab, 20f);
             o._tabs[i] = tab;
         }
         o._notes = Label(root, "Notes", 16f, Plain);
@@ -150,6 +151,12 @@ internal sealed class AdDebugOverlay : Behaviour
             Refresh();
         }, key);
         b.rectTransform.Place(UIAnchor.TopLeft, new Vector2(column * 300f, -row * 54f), new Vector2(290f, 46f));
+        FontSize(b, 17f);
+    }
+
+    private static void FontSize(UIButton b, float size)
+    {
+        if (b.GetComponentInChildren<UIText>() is { } label) label.fontSize = size;
     }
 
     public void SetShown(bool shown)

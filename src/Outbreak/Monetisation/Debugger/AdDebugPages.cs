@@ -108,7 +108,7 @@ public static class AdDebugPages
     {
         var t = new DebugTable("Start-up", "Time", "Step");
         foreach (var (at, step) in d.StartupSteps) t.Row(S(at), step);
-        if (d.StartupSteps.Count == 0) t.Note("The run began past the splash: no start-up sequence.");
+        if (Zentrova.Instance is { directStart: true }) t.Note("This run began past the splash: no held main menu, and the facade initialised itself at once.");
         return t;
     }
 

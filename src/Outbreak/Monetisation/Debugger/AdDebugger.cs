@@ -217,7 +217,7 @@ public sealed class AdDebugger : Behaviour
     {
         var line = string.Format(CultureInfo.InvariantCulture, "{0:0.0} s: {1}", Now, what);
         _controls.Add(line);
-        if (_controls.Count > 8) _controls.RemoveAt(0);
+        if (_controls.Count > 4) _controls.RemoveAt(0);
         GameObject.Engine.Log.Write(LogLevel.Info, LogPlace + what);
     }
 
