@@ -197,8 +197,13 @@ public sealed partial class PhysicsBody
     public void Teleport(Vector3 position, Quaternion rotation)
     {
         _hasTarget = false;
+        var turned = JitterConvert.ToJ(Quaternion.Normalize(rotation));
+        // Each of Jitter's setters takes every shape out of the broad-phase tree and puts it back,
+        // searching the tree for overlaps both ways; for a crowd of walkers that was a third of the
+        // frame. A body without inertia can take its turn straight, so the move does it once.
+        if (_motion == BodyMotion.Dynamic) Jitter.Orientation = turned;
+        else Jitter.Data.Orientation = turned;
         Jitter.Position = JitterConvert.ToJ(position);
-        Jitter.Orientation = JitterConvert.ToJ(Quaternion.Normalize(rotation));
     }
 
     /// <summary>
