@@ -8,7 +8,7 @@ public sealed class AdNetworkSandbox
     public static readonly string[] Keys =
     [
         "fillRate", "loadLatencySeconds", "initLatencySeconds", "failureMessages", "revenuePerImpression", "testMode", "script",
-        "autoCloseSeconds", "seed",
+        "autoCloseSeconds", "seed", "rewarded", "rewardedInterstitial",
     ];
 
     /// <summary>Share of loads (not scripted) that fill, 0 to 1.</summary>
@@ -38,8 +38,20 @@ public sealed class AdNetworkSandbox
 
     public int seed { get; internal set; } = 1;
 
+    public RewardedSandbox rewarded { get; internal set; } = new();
+
+    /// <summary>AdMob's rewarded interstitials; MAX has none.</summary>
+    public RewardedSandbox rewardedInterstitial { get; internal set; } = new();
+
+    /// <summary>What the sandbox file got wrong in entries that keep their defaults instead of being refused.</summary>
+    public List<string> Warnings { get; } = new();
+
     /// <summary>The auto-close that applies to a run headless or in a window.</summary>
     public double? AutoCloseFor(bool headless) => autoCloseSet ? autoCloseSeconds : headless ? 2 : null;
+
+    /// <summary>A headless rewarded advert left to itself is watched to its reward, then closes.</summary>
+    public double? AutoCloseFor(bool headless, RewardedSandbox format) =>
+        autoCloseSet ? autoCloseSeconds : headless ? format.rewardSeconds + 1 : null;
 
     internal static AdNetworkSandbox Parse(string name, JsonElement v)
     {
@@ -90,8 +102,11 @@ public sealed class AdNetworkSandbox
                         ? seed
                         : throw new SandboxException("\"" + key + "\" must be a whole number, not " + Sandbox.Shown(e));
                     break;
+                case "rewarded": s.rewarded = RewardedSandbox.Parse(key, e, false, s.Warnings); break;
+                case "rewardedInterstitial" when name == "admob": s.rewardedInterstitial = RewardedSandbox.Parse(key, e, true, s.Warnings); break;
                 default:
-                    throw new SandboxException("unknown key \"" + key + "\" (known keys: " + string.Join(", ", Keys) + ")");
+                    throw new SandboxException("unknown key \"" + key + "\" (known keys: " +
+                                               string.Join(", ", name == "admob" ? Keys : Keys.Where(k => k != "rewardedInterstitial")) + ")");
             }
         }
         return s;

@@ -20,26 +20,56 @@ public sealed class AdmobAdValue(long value, string currencyCode = "USD")
     public string CurrencyCode { get; } = currencyCode;
 }
 
-/// <summary>One loaded AdMob full-screen advert (interstitial or app open) and its events.</summary>
+/// <summary>The reward a rewarded advert grants once watched.</summary>
+public sealed class AdmobReward(string type, double amount)
+{
+    public string Type { get; } = type;
+    public double Amount { get; } = amount;
+}
+
+/// <summary>What AdMob tells about the response that filled a load.</summary>
+public sealed class AdmobResponseInfo(string responseId, string adapterClassName)
+{
+    public string ResponseId { get; } = responseId;
+    public string MediationAdapterClassName { get; } = adapterClassName;
+    public override string ToString() => "{ ResponseId: " + ResponseId + ", MediationAdapterClassName: " + MediationAdapterClassName + " }";
+}
+
+/// <summary>One loaded AdMob full-screen advert (interstitial, app open, rewarded, rewarded interstitial) and its events.</summary>
 public sealed class AdmobFullScreenAd
 {
     private readonly DesktopAdMob _network;
     internal readonly string? ShowFailure;
     internal readonly bool NonPersonalised;
+    private readonly AdmobResponseInfo _response;
 
-    internal AdmobFullScreenAd(DesktopAdMob network, string format, string unitId, string? showFailure, bool nonPersonalised)
+    internal AdmobFullScreenAd(DesktopAdMob network, string format, string unitId, string? showFailure, bool nonPersonalised,
+        AdmobResponseInfo response, RewardedSandbox? rewarded = null, double expiresAt = double.PositiveInfinity)
     {
         _network = network;
         Format = format;
         UnitId = unitId;
         ShowFailure = showFailure;
         NonPersonalised = nonPersonalised;
+        _response = response;
+        Rewarded = rewarded;
+        ExpiresAt = expiresAt;
     }
 
     public string Format { get; }
     public string UnitId { get; }
     public bool IsDestroyed { get; private set; }
     internal bool Shown { get; set; }
+
+    /// <summary>How a rewarded format is watched; null for adverts without a reward.</summary>
+    internal RewardedSandbox? Rewarded { get; }
+
+    /// <summary>Real time of the engine after which the advert can no longer show.</summary>
+    internal double ExpiresAt { get; }
+
+    public bool IsExpired => _network.Now > ExpiresAt;
+
+    public AdmobResponseInfo GetResponseInfo() => _response;
 
     public event Action? OnAdFullScreenContentOpened;
     public event Action? OnAdFullScreenContentClosed;
@@ -48,10 +78,13 @@ public sealed class AdmobFullScreenAd
     public event Action<AdmobError>? OnAdFullScreenContentFailed;
     public event Action<AdmobAdValue>? OnAdPaid;
 
-    /// <summary>An advert shows once, and not after it is destroyed.</summary>
-    public bool CanShowAd() => !IsDestroyed && !Shown;
+    /// <summary>An advert shows once, and not after it is destroyed or has expired.</summary>
+    public bool CanShowAd() => !IsDestroyed && !Shown && !IsExpired;
 
-    public void Show() => _network.Show(this);
+    public void Show() => _network.Show(this, null);
+
+    /// <summary>Shows a rewarded advert; <paramref name="userRewardEarnedCallback"/> runs when it has been watched to its reward.</summary>
+    public void Show(Action<AdmobReward>? userRewardEarnedCallback) => _network.Show(this, userRewardEarnedCallback);
 
     public void Destroy()
     {
@@ -76,8 +109,16 @@ public sealed class DesktopAdMob : SandboxAdNetwork
 {
     public const string Interstitial = "interstitial";
     public const string AppOpen = "app open";
+    public const string Rewarded = "rewarded";
+    public const string RewardedInterstitial = "rewarded interstitial";
     public const string TestInterstitialUnit = "admob-test-interstitial";
     public const string TestAppOpenUnit = "admob-test-app-open";
+
+    /// <summary>What the rewarded adverts are labelled on screen.</summary>
+    public const string RewardedLabel = "Rewarded Video";
+    public const string RewardedInterstitialLabel = "Rewarded Interstitial";
+
+    private int _responses;
 
     public DesktopAdMob(Engine.Engine engine, AdNetworkSandbox sandbox) : base(engine, sandbox, "AdMob") { }
 
@@ -96,7 +137,17 @@ public sealed class DesktopAdMob : SandboxAdNetwork
     public void LoadAppOpen(string unitId, AdmobRequest request, Action<AdmobFullScreenAd?, AdmobError?> completion) =>
         Load(AppOpen, unitId, request, completion);
 
-    private void Load(string format, string unitId, AdmobRequest request, Action<AdmobFullScreenAd?, AdmobError?> completion)
+    public void LoadRewarded(string unitId, AdmobRequest request, Action<AdmobFullScreenAd?, AdmobError?> completion) =>
+        Load(Rewarded, unitId, request, completion, Settings.rewarded);
+
+    /// <summary>A loaded rewarded interstitial expires after the sandbox's expireSeconds (an hour), as on the phone.</summary>
+    public void LoadRewardedInterstitial(string unitId, AdmobRequest request, Action<AdmobFullScreenAd?, AdmobError?> completion) =>
+        Load(RewardedInterstitial, unitId, request, completion, Settings.rewardedInterstitial);
+
+    internal double Now => _engine.Time.RealtimeSinceStartup;
+
+    private void Load(string format, string unitId, AdmobRequest request, Action<AdmobFullScreenAd?, AdmobError?> completion,
+        RewardedSandbox? rewarded = null)
     {
         ArgumentNullException.ThrowIfNull(completion);
         Log("load " + format + " " + unitId);
@@ -105,10 +156,13 @@ public sealed class DesktopAdMob : SandboxAdNetwork
             Answer(0, () => { Log("failed " + format + " " + unitId + ": " + refused); completion(null, new AdmobError(refused)); });
             return;
         }
-        var outcome = NextOutcome();
+        var outcome = rewarded == null ? NextOutcome() : NextOutcome(rewarded);
         if (outcome == "never") return;
         var npa = NonPersonalised(request?.Extras);
-        Answer(LoadLatency, () =>
+        var response = new AdmobResponseInfo("sandbox-" + Interlocked.Increment(ref _responses).ToString(System.Globalization.CultureInfo.InvariantCulture),
+            "AdMob Sandbox");
+        var latency = rewarded == null ? LoadLatency : LatencyOf(rewarded);
+        Answer(latency, () =>
         {
             if (outcome.StartsWith("fail:", StringComparison.Ordinal))
             {
@@ -118,15 +172,17 @@ public sealed class DesktopAdMob : SandboxAdNetwork
                 return;
             }
             var showFailure = outcome.StartsWith("showfail:", StringComparison.Ordinal) ? outcome[9..] : null;
+            // Read on the worker: the clock only moves between frames, and the frame waits for its jobs.
+            var expires = format == RewardedInterstitial ? Now + rewarded!.expireSeconds : double.PositiveInfinity;
             Log("loaded " + format + " " + unitId);
-            completion(new AdmobFullScreenAd(this, format, unitId, showFailure, npa), null);
+            completion(new AdmobFullScreenAd(this, format, unitId, showFailure, npa, response, rewarded, expires), null);
         });
     }
 
-    internal void Show(AdmobFullScreenAd ad)
+    internal void Show(AdmobFullScreenAd ad, Action<AdmobReward>? rewardEarned)
     {
         Log("show " + ad.Format + " " + ad.UnitId);
-        var refusal = ad.IsDestroyed ? "the ad was destroyed" : ad.Shown ? "the ad was already shown" : ad.ShowFailure;
+        var refusal = ad.IsDestroyed ? "the ad was destroyed" : ad.Shown ? "the ad was already shown" : ad.IsExpired ? "The ad has expired." : ad.ShowFailure;
         if (refusal != null)
         {
             // An advert that failed to show is used up, as on the phone.
@@ -135,10 +191,17 @@ public sealed class DesktopAdMob : SandboxAdNetwork
             return;
         }
         ad.Shown = true;
-        var micros = (long)Math.Round(Revenue * 1_000_000);
-        Present(ad.Format, ad.UnitId, ad.NonPersonalised,
-            () => Answer(0, () => { Log("clicked " + ad.Format + " " + ad.UnitId); ad.RaiseClicked(); }),
-            () => Answer(0, () => { Log("closed " + ad.Format + " " + ad.UnitId); ad.RaiseClosed(); }));
+        var micros = (long)Math.Round((ad.Rewarded == null ? Revenue : RevenueOf(ad.Rewarded)) * 1_000_000);
+        Action clicked = () => Answer(0, () => { Log("clicked " + ad.Format + " " + ad.UnitId); ad.RaiseClicked(); });
+        Action closed = () => Answer(0, () => { Log("closed " + ad.Format + " " + ad.UnitId); ad.RaiseClosed(); });
+        if (ad.Rewarded is { } settings)
+            PresentRewarded(ad.Format == Rewarded ? RewardedLabel : RewardedInterstitialLabel, ad.Format, ad.UnitId, ad.NonPersonalised, settings,
+                clicked, () => Answer(0, () =>
+                {
+                    Log("reward " + ad.Format + " " + ad.UnitId);
+                    rewardEarned?.Invoke(new AdmobReward("Reward", 1));
+                }), closed);
+        else Present(ad.Format, ad.UnitId, ad.NonPersonalised, clicked, closed);
         Answer(0, () =>
         {
             Log("shown " + ad.Format + " " + ad.UnitId);

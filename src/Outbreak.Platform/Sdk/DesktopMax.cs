@@ -18,21 +18,36 @@ public sealed class MaxErrorInfo(int code, string message)
     public override string ToString() => Message;
 }
 
-/// <summary>One MAX advert format (interstitial, app open): load, ready and show by unit, and its callbacks.</summary>
+/// <summary>The reward of a MAX rewarded advert.</summary>
+public sealed class MaxReward(string label, int amount)
+{
+    public string Label { get; } = label;
+    public int Amount { get; } = amount;
+    public bool IsValid() => Amount > 0;
+}
+
+/// <summary>One MAX advert format (interstitial, app open, rewarded): load, ready and show by unit, and its callbacks.</summary>
 public sealed class MaxAdFormat
 {
     private readonly DesktopMax _network;
     private readonly Dictionary<string, string?> _ready = new();
     private readonly object _gate = new();
 
-    internal MaxAdFormat(DesktopMax network, string name)
+    internal MaxAdFormat(DesktopMax network, string name, RewardedSandbox? rewarded = null)
     {
         _network = network;
         Name = name;
+        RewardedSettings = rewarded;
     }
 
-    /// <summary>"INTER" or "APPOPEN", the format text of the callbacks' ad info.</summary>
+    /// <summary>"INTER", "APPOPEN" or "REWARDED", the format text of the callbacks' ad info.</summary>
     public string Name { get; }
+
+    /// <summary>How the rewarded format loads and is watched; null for the others.</summary>
+    internal RewardedSandbox? RewardedSettings { get; }
+
+    /// <summary>The rewarded format's reward, once its advert has been watched long enough.</summary>
+    public event Action<string, MaxReward, MaxAdInfo>? OnAdReceivedRewardEvent;
 
     public event Action<string, MaxAdInfo>? OnAdLoadedEvent;
     public event Action<string, MaxErrorInfo>? OnAdLoadFailedEvent;
@@ -69,6 +84,7 @@ public sealed class MaxAdFormat
     internal void RaiseHidden(string u, MaxAdInfo i) => OnAdHiddenEvent?.Invoke(u, i);
     internal void RaiseDisplayFailed(string u, MaxErrorInfo e, MaxAdInfo i) => OnAdDisplayFailedEvent?.Invoke(u, e, i);
     internal void RaiseRevenuePaid(string u, MaxAdInfo i) => OnAdRevenuePaidEvent?.Invoke(u, i);
+    internal void RaiseReward(string u, MaxReward r, MaxAdInfo i) => OnAdReceivedRewardEvent?.Invoke(u, r, i);
 }
 
 /// <summary>
@@ -79,6 +95,7 @@ public sealed class DesktopMax : SandboxAdNetwork
 {
     public const string TestInterstitialUnit = "max-test-interstitial";
     public const string TestAppOpenUnit = "max-test-app-open";
+    public const string RewardedLabel = "Rewarded Video";
 
     /// <summary>The demand source named in the callbacks' ad info.</summary>
     public const string SandboxNetworkName = "AppLovin Sandbox";
@@ -87,10 +104,12 @@ public sealed class DesktopMax : SandboxAdNetwork
     {
         Interstitial = new MaxAdFormat(this, "INTER");
         AppOpen = new MaxAdFormat(this, "APPOPEN");
+        Rewarded = new MaxAdFormat(this, "REWARDED", sandbox.rewarded);
     }
 
     public MaxAdFormat Interstitial { get; }
     public MaxAdFormat AppOpen { get; }
+    public MaxAdFormat Rewarded { get; }
 
     public bool IsAgeRestrictedUser { get; set; }
     public bool HasUserConsent { get; set; }
@@ -102,9 +121,10 @@ public sealed class DesktopMax : SandboxAdNetwork
 
     public void InitializeSdk() => StartInitialize(() => OnSdkInitializedEvent?.Invoke());
 
-    private string Format(MaxAdFormat f) => f == Interstitial ? "interstitial" : "app open";
+    private string Format(MaxAdFormat f) => f == Interstitial ? "interstitial" : f == Rewarded ? "rewarded" : "app open";
 
-    private MaxAdInfo Info(MaxAdFormat f, string unitId) => new(unitId, f.Name, SandboxNetworkName, Revenue);
+    private MaxAdInfo Info(MaxAdFormat f, string unitId) =>
+        new(unitId, f.Name, SandboxNetworkName, f.RewardedSettings is { } r ? RevenueOf(r) : Revenue);
 
     internal void Load(MaxAdFormat f, string unitId)
     {
@@ -115,9 +135,9 @@ public sealed class DesktopMax : SandboxAdNetwork
             Answer(0, () => { Log("failed " + format + " " + unitId + ": " + refused); f.RaiseLoadFailed(unitId, new MaxErrorInfo(-1, refused)); });
             return;
         }
-        var outcome = NextOutcome();
+        var outcome = f.RewardedSettings is { } rewarded ? NextOutcome(rewarded) : NextOutcome();
         if (outcome == "never") return;
-        Answer(LoadLatency, () =>
+        Answer(f.RewardedSettings is { } r ? LatencyOf(r) : LoadLatency, () =>
         {
             if (outcome.StartsWith("fail:", StringComparison.Ordinal))
             {
@@ -147,9 +167,12 @@ public sealed class DesktopMax : SandboxAdNetwork
             });
             return;
         }
-        Present(format, unitId, IsAgeRestrictedUser,
-            () => Answer(0, () => { Log("clicked " + format + " " + unitId); f.RaiseClicked(unitId, info); }),
-            () => Answer(0, () => { Log("closed " + format + " " + unitId); f.RaiseHidden(unitId, info); }));
+        Action clicked = () => Answer(0, () => { Log("clicked " + format + " " + unitId); f.RaiseClicked(unitId, info); });
+        Action closed = () => Answer(0, () => { Log("closed " + format + " " + unitId); f.RaiseHidden(unitId, info); });
+        if (f.RewardedSettings is { } settings)
+            PresentRewarded(RewardedLabel, format, unitId, IsAgeRestrictedUser, settings, clicked,
+                () => Answer(0, () => { Log("reward " + format + " " + unitId); f.RaiseReward(unitId, new MaxReward("coins", 1), info); }), closed);
+        else Present(format, unitId, IsAgeRestrictedUser, clicked, closed);
         Answer(0, () =>
         {
             Log("shown " + format + " " + unitId);

@@ -199,6 +199,7 @@ public sealed class Sandbox
     /// <summary>Sets up the device and the SDK stand-ins of <paramref name="engine"/> as this sandbox says.</summary>
     public void Install(Engine.Engine engine, string? consentFolder)
     {
+        foreach (var w in admob.Warnings.Concat(max.Warnings)) engine.Log.Write(Engine.LogLevel.Warning, "Sandbox: " + w);
         engine.Set<IDevice>(new DesktopDevice(engine, offline, offlineAt, onlineAt));
         engine.Set<IConsentInformation>(new DesktopConsent(engine, this, consentFolder));
         engine.Set<IAgeSignalsHelper>(new DesktopAgeSignalsHelper(engine, ageSignal, ageSignalDelay));

@@ -142,6 +142,26 @@ public abstract class SandboxAdNetwork
         Showing = view;
     }
 
+    /// <summary>A rewarded advert: <paramref name="rewarded"/> runs once it has been watched for its reward seconds.</summary>
+    private protected void PresentRewarded(string label, string format, string unit, bool nonPersonalised, RewardedSandbox settings,
+        Action clicked, Action rewarded, Action closed)
+    {
+        Showing?.Close();
+        var view = FullScreenAdView.Build(Name, format, unit, nonPersonalised, _sandbox.AutoCloseFor(_engine.Headless, settings), clicked, () =>
+        {
+            Showing = null;
+            closed();
+        }, label, settings.rewardSeconds, rewarded);
+        Showing = view;
+    }
+
+    /// <summary>What a rewarded load does: "fill", "fail:…" or "never", from the format's own entry.</summary>
+    private protected string NextOutcome(RewardedSandbox format) => format.NextOutcome(_sandbox);
+
+    private protected double LatencyOf(RewardedSandbox format) => format.latency ?? _sandbox.loadLatencySeconds;
+
+    private protected double RevenueOf(RewardedSandbox format) => format.revenue ?? _sandbox.revenuePerImpression;
+
     /// <summary>The revenue of one impression, in dollars.</summary>
     private protected double Revenue => _sandbox.revenuePerImpression;
 }

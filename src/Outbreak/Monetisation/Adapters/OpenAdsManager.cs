@@ -8,7 +8,8 @@ namespace Outbreak.Monetisation.Adapters;
 /// <summary>
 /// The app-open manager. Until the networks and launch adverts exist, the hand-over only releases
 /// the held main menu: at once without internet, otherwise a moment later. It starts the
-/// advertising networks, MAX first, and asks for the first interstitials once both are up.
+/// advertising networks, MAX first, and asks for the first interstitials, rewarded videos and
+/// rewarded interstitials once both are up.
 /// </summary>
 public sealed class OpenAdsManager : Behaviour
 {
@@ -52,7 +53,17 @@ public sealed class OpenAdsManager : Behaviour
         {
             networks.AdMob.RaiseAdEventsOnMainThread = true;
             networks.AdMob.TagForChildDirectedTreatment = child;
-            networks.AdMob.Initialize(() => InterestitialsManager.Instance?.loadInterestitials());
+            networks.AdMob.Initialize(() =>
+            {
+                InterestitialsManager.Instance?.loadInterestitials();
+                RVManager.Instance?.loadRewardedVideoAds();
+                var reader = PlaceholderReader.Instance;
+                if (reader.getPlceHolderObj(reader.RVInterPlaceholder)?.RVInter is { Enabled: true, Network: 2 })
+                {
+                    z.enabelRVInterAds();
+                    AdmobRVInter.Instance?.loadAdmobRVInter();
+                }
+            });
         };
         networks.Max.InitializeSdk();
     }

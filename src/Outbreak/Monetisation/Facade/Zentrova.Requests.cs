@@ -356,9 +356,9 @@ public sealed partial class Zentrova
         InterestitialsManager.Instance?.isInterestitialReadyToShow(placeholder, loadNewRV) ?? false;
 
     public bool isRewardedVideoAvailable(Placeholders placeholder, bool loadNewInter) =>
-        RVManager.Instance?.isRewardedVideoReadyToShow(placeholder, loadNewInter) ?? false;
+        RVManager.Instance?.isRewardedVideoAdAvailable(placeholder, loadNewInter) ?? false;
 
-    public bool isRewardedInterestitialAvailble() => AdmobRVInter.Instance?.isRewardedInterestitialAvailble() ?? false;
+    public bool isRewardedInterestitialAvailble() => AdmobRVInter.Instance?.isRewardedIntertitialAvailable() ?? false;
 
     public void removeAds() => pleaseRemoveAds = true;
 
