@@ -56,7 +56,7 @@ public sealed class GameHostTests : IDisposable
     {
         var (code, output, _) = Run("--headless", "--autoplay", "--seconds", "45", "--data-dir", _dir);
         Assert.Equal(0, code);
-        Assert.Equal(1, Count(output, "showRewardedVideoAds : Menu : Cash_RV"));
+        Assert.Equal(1, Count(output, "Rewarded Video Ad is completed with CALLBACK."));
         Assert.True(output.IndexOf("Selection : Mode_Selection", StringComparison.Ordinal) <
             output.IndexOf("Task Complete: ", StringComparison.Ordinal), "the level before the menu's interstitial");
         var tasks = Count(output, "Task Complete: ");

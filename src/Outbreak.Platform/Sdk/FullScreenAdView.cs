@@ -29,6 +29,7 @@ public sealed class FullScreenAdView : Behaviour
     public UIButton? closeButton;
     public UIButton? clickButton;
     public UIText? countdownText;
+    public UIText? titleText;
 
     /// <summary>Seconds of watching a rewarded advert asks for; null for one without a reward.</summary>
     public double? RewardSeconds { get; private set; }
@@ -57,6 +58,7 @@ public sealed class FullScreenAdView : Behaviour
         var white = Color.white;
         var title = UIFactory.Text(cover.Transform, "Network", network + " " + (label ?? format), 54f, TextAnchor.MiddleCenter, white);
         title.rectTransform.Place(UIAnchor.Center, new Vector2(0f, 150f), new Vector2(1000f, 70f));
+        view.titleText = title;
         var badge = UIFactory.Text(cover.Transform, "TestAd", TestAdText, 34f, TextAnchor.MiddleCenter, new Color(1f, 0.8f, 0.2f, 1f));
         badge.rectTransform.Place(UIAnchor.Center, new Vector2(0f, 75f), new Vector2(600f, 50f));
         var unitText = UIFactory.Text(cover.Transform, "Unit", "Unit: " + unit, 24f, TextAnchor.MiddleCenter, new Color(0.75f, 0.78f, 0.85f, 1f));

@@ -236,4 +236,124 @@ public sealed class SandboxAdNetworkTests : IDisposable
         Assert.Equal("failed: the ad was destroyed@worker", _seen[^1]);
         Assert.Null(n.AdMob.Showing);
     }
+    // Each row: the network, when the viewer closes the advert (seconds after it shows), what the game hears, in order.
+    [Theory]
+    [InlineData("max", 6.0, "shown,paid 0.03,reward,closed")]
+    [InlineData("max", 2.0, "shown,paid 0.03,closed")]
+    [InlineData("admob", 6.0, "opened,impression,paid 30000 USD,reward,closed")]
+    [InlineData("admob", 2.0, "opened,impression,paid 30000 USD,closed")]
+    public void A_rewarded_advert_counts_down_to_its_reward_with_the_close_always_there(string network, double closeAt, string heard)
+    {
+        var n = Networks("""{"NET": {"loadLatencySeconds": 0, "autoCloseSeconds": null, "revenuePerImpression": 0.5, "rewarded": {"revenue": 0.03}}}"""
+            .Replace("NET", network));
+        var order = new List<string>();
+        void Heard(string what)
+        {
+            lock (order) order.Add(what);
+        }
+        if (network == "max")
+        {
+            var f = n.Max.Rewarded;
+            f.OnAdDisplayedEvent += (_, i) => Heard("shown");
+            f.OnAdRevenuePaidEvent += (_, i) => Heard("paid " + i.Revenue + (i.AdFormat == "REWARDED" ? "" : " wrong format"));
+            f.OnAdReceivedRewardEvent += (_, r, _) => Heard(r.IsValid() ? "reward" : "empty reward");
+            f.OnAdHiddenEvent += (_, _) => Heard("closed");
+            f.Load("rv");
+            _rig.Step(2);
+            Assert.True(f.IsReady("rv"));
+            f.Show("rv");
+        }
+        else
+        {
+            AdmobFullScreenAd? ad = null;
+            n.AdMob.LoadRewarded("rv", new AdmobRequest(), (a, _) => ad = a);
+            _rig.Step(2);
+            ad!.OnAdFullScreenContentOpened += () => Heard("opened");
+            ad.OnAdImpressionRecorded += () => Heard("impression");
+            ad.OnAdPaid += v => Heard("paid " + v.Value + " " + v.CurrencyCode);
+            ad.OnAdFullScreenContentClosed += () => Heard("closed");
+            ad.Show(r => Heard(r.Amount > 0 ? "reward" : "empty reward"));
+        }
+        _rig.Step();
+        var view = (network == "max" ? n.Max.Showing : n.AdMob.Showing)!;
+        Assert.Equal(("Rewarded Video", 5.0), (view.titleText!.text[(view.Network.Length + 1)..],
+            view.RewardSeconds!.Value));
+        var seen = new List<string>();
+        for (var frame = 0; frame < closeAt * 60; frame++)
+        {
+            Assert.True(view.closeButton!.GameObject.ActiveInHierarchy, "the close button is there from the start");
+            var text = view.countdownText!.text;
+            if (seen.Count == 0 || seen[^1] != text) seen.Add(text);
+            _rig.Step();
+        }
+        view.closeButton!.Click();
+        _rig.Step(3);
+        Assert.Equal(closeAt > 5
+            ? ["Reward in 5 s", "Reward in 4 s", "Reward in 3 s", "Reward in 2 s", "Reward in 1 s", FullScreenAdView.RewardEarnedText]
+            : new[] { "Reward in 5 s", "Reward in 4 s" }, seen);
+        Assert.Equal(heard, string.Join(",", order));
+        Assert.Null(network == "max" ? n.Max.Showing : n.AdMob.Showing);
+    }
+
+    [Fact]
+    public void The_countdown_runs_on_the_unscaled_clock()
+    {
+        var n = Networks("""{"max": {"loadLatencySeconds": 0, "autoCloseSeconds": null, "rewarded": {"rewardSeconds": 2}}}""");
+        var rewarded = 0;
+        n.Max.Rewarded.OnAdReceivedRewardEvent += (_, _, _) => rewarded++;
+        n.Max.Rewarded.Load("rv");
+        _rig.Step(2);
+        n.Max.Rewarded.Show("rv");
+        _rig.T.Engine.Time.TimeScale = 0;
+        _rig.Step(2 * 60 + 3);
+        Assert.Equal(1, rewarded);
+        Assert.True(n.Max.Showing!.RewardEarned);
+    }
+
+    [Fact]
+    public void Rewarded_loads_follow_their_own_entry_and_leave_the_networks_script_to_the_interstitials()
+    {
+        var n = Networks("""
+            {"max": {"loadLatencySeconds": 0, "script": ["fail:scripted"], "rewarded": {"fill": 0, "failure": "No rewarded fill", "latency": 1}},
+             "admob": {"loadLatencySeconds": 0, "script": ["fail:scripted"], "rewarded": {"neverAnswer": true}}}
+            """);
+        Hook(n.Max.Rewarded);
+        Hook(n.Max.Interstitial);
+        var admob = new List<string>();
+        n.Max.Rewarded.Load("rv");
+        n.AdMob.LoadRewarded("rv", new AdmobRequest(), (a, e) => admob.Add(e?.Message ?? "filled"));
+        _rig.Step(30);
+        Assert.Empty(_seen);
+        _rig.Step(35);
+        n.Max.Interstitial.Load("i");
+        n.AdMob.LoadInterstitial("i", new AdmobRequest(), (a, e) => admob.Add(e?.Message ?? "filled"));
+        _rig.Step(2);
+        Assert.Equal(["failed rv: No rewarded fill@main", "failed i: scripted@main"], _seen);
+        Assert.Equal(["scripted"], admob);
+    }
+
+    [Fact]
+    public void A_rewarded_interstitial_is_labelled_as_one_and_can_no_longer_show_once_expired()
+    {
+        var n = Networks("""{"admob": {"loadLatencySeconds": 0, "rewardedInterstitial": {"expireSeconds": 2}}}""");
+        var ads = new List<AdmobFullScreenAd>();
+        n.AdMob.LoadRewardedInterstitial("ri", new AdmobRequest(), (a, _) => ads.Add(a!));
+        n.AdMob.LoadRewardedInterstitial("ri", new AdmobRequest(), (a, _) => ads.Add(a!));
+        _rig.Step(2);
+        Assert.Equal(2, ads.Count);
+        Assert.NotEqual(ads[0].GetResponseInfo().ResponseId, ads[1].GetResponseInfo().ResponseId);
+        ads[0].Show(null);
+        _rig.Step();
+        Assert.Equal("AdMob Rewarded Interstitial", n.AdMob.Showing!.titleText!.text);
+        n.AdMob.Showing!.Close();
+        Assert.True(ads[1].CanShowAd());
+        _rig.Step(2 * 60);
+        Assert.False(ads[1].CanShowAd());
+        string? failure = null;
+        ads[1].OnAdFullScreenContentFailed += e => failure = e.Message;
+        ads[1].Show(null);
+        _rig.Step(2);
+        Assert.Equal("The ad has expired.", failure);
+        Assert.Null(n.AdMob.Showing);
+    }
 }

@@ -1,4 +1,5 @@
 using Outbreak.Platform.Sdk;
+using Outbreak.Platform.Tests.Engine;
 
 namespace Outbreak.Platform.Tests.Sdk;
 
@@ -97,6 +98,60 @@ public class SandboxTests
         Assert.Equal(["fail:x", "never"], s.max.script);
         Assert.Equal((2.0, (double?)null), (s.max.AutoCloseFor(true), s.max.AutoCloseFor(false)));
         Assert.Equal(1.5, s.admob.AutoCloseFor(false));
+    }
+
+    [Fact]
+    public void The_rewarded_entries_are_read_and_unset_values_follow_the_network()
+    {
+        var s = Sandbox.Parse("""
+            {"admob": {"fillRate": 0.5, "loadLatencySeconds": 2, "failureMessages": ["net"], "revenuePerImpression": 0.3,
+                       "rewarded": {"rewardSeconds": 3},
+                       "rewardedInterstitial": {"fill": 0, "latency": 0.25, "failure": "No ad", "revenue": 0.04, "rewardSeconds": 0, "neverAnswer": true, "expireSeconds": 10}},
+             "max": {"rewarded": {"fill": 1, "failure": "empty"}}}
+            """);
+        var r = s.admob.rewarded;
+        Assert.Equal(((double?)null, (double?)null, (string?)null, (double?)null, 3.0, false, 3600.0),
+            (r.fill, r.latency, r.failure, r.revenue, r.rewardSeconds, r.neverAnswer, r.expireSeconds));
+        var ri = s.admob.rewardedInterstitial;
+        Assert.Equal(((double?)0, (double?)0.25, "No ad", (double?)0.04, 0.0, true, 10.0),
+            (ri.fill, ri.latency, ri.failure, ri.revenue, ri.rewardSeconds, ri.neverAnswer, ri.expireSeconds));
+        Assert.Equal(((double?)1, "empty", 5.0), (s.max.rewarded.fill, s.max.rewarded.failure, s.max.rewarded.rewardSeconds));
+        Assert.Empty(s.admob.Warnings.Concat(s.max.Warnings));
+        Assert.Equal(4.0, s.admob.AutoCloseFor(true, r));
+        Assert.Null(s.admob.AutoCloseFor(false, r));
+    }
+
+    // A malformed rewarded entry costs only itself: one warning naming it, and the run goes on with its defaults.
+    [Theory]
+    [InlineData("""{"admob": {"rewarded": 5}}""", "\"admob.rewarded\" must be an object with the keys fill, latency, failure, revenue, rewardSeconds, neverAnswer, not 5")]
+    [InlineData("""{"max": {"rewarded": {"fill": 2, "latency": 1}}}""", "\"max.rewarded.fill\" must be a number from 0 to 1, not 2; the default is kept")]
+    [InlineData("""{"max": {"rewarded": {"rewardSeconds": "5", "latency": 1}}}""", "\"max.rewarded.rewardSeconds\" must be a number of seconds, 0 or more, not \"5\"")]
+    [InlineData("""{"admob": {"rewarded": {"failure": "", "latency": 1}}}""", "\"admob.rewarded.failure\" must be a text that is not empty")]
+    [InlineData("""{"admob": {"rewarded": {"neverAnswer": "no", "latency": 1}}}""", "\"admob.rewarded.neverAnswer\" must be true or false")]
+    [InlineData("""{"admob": {"rewarded": {"expireSeconds": 5, "latency": 1}}}""", "unknown key \"admob.rewarded.expireSeconds\" ignored (known keys: fill, latency")]
+    [InlineData("""{"admob": {"rewardedInterstitial": {"expireSeconds": -1, "latency": 1}}}""", "\"admob.rewardedInterstitial.expireSeconds\" must be a number of seconds")]
+    public void A_malformed_rewarded_entry_warns_once_naming_it_and_keeps_its_defaults(string json, string warning)
+    {
+        var s = Sandbox.Parse(json);
+        var warnings = s.admob.Warnings.Concat(s.max.Warnings).ToList();
+        Assert.Contains(warning, Assert.Single(warnings));
+        foreach (var entry in new[] { s.admob.rewarded, s.admob.rewardedInterstitial, s.max.rewarded })
+        {
+            Assert.Equal(((double?)null, (string?)null, 5.0, false, 3600.0), (entry.fill, entry.failure, entry.rewardSeconds, entry.neverAnswer, entry.expireSeconds));
+            Assert.True(entry.latency is null or 1.0);
+        }
+
+        using var t = new TestEngine();
+        s.Install(t.Engine, null);
+        Assert.Single(t.Engine.Log.Recent, l => l.Level == Outbreak.Platform.Engine.LogLevel.Warning && l.Message == "Sandbox: " + warnings[0]);
+    }
+
+    [Fact]
+    public void Max_has_no_rewarded_interstitial_entry()
+    {
+        var e = Assert.Throws<SandboxException>(() => Sandbox.Parse("""{"max": {"rewardedInterstitial": {}}}"""));
+        Assert.Contains("unknown key \"max.rewardedInterstitial\"", e.Message);
+        Assert.DoesNotContain("rewardedInterstitial)", e.Message);
     }
 
     [Fact]

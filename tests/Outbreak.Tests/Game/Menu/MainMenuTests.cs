@@ -172,21 +172,33 @@ public sealed class MainMenuTests : IDisposable
     private int StoredCash() =>
         JsonDocument.Parse(File.ReadAllText(Path.Combine(_r.DataDir, "settings.json"))).RootElement.GetProperty("GameCash").GetInt32();
 
-    [Fact]
-    public void Cash_for_a_video_is_added_to_the_balance_and_kept()
+    // Each row: how the player treats the "+50" video, and the balance kept after it.
+    [Theory]
+    [InlineData("watched", 170)]
+    [InlineData("closed early", 120)]
+    [InlineData("offline", 120)]
+    public void Cash_for_a_video_is_added_to_the_balance_and_kept_only_when_it_was_watched(string how, int expected)
     {
-        const int expected = 170;
+        Rig(how == "offline" ? """{"offline": true}""" : """{"max": {"autoCloseSeconds": null}}""");
+        var menu = FromSplash();
+        _r.Seconds(3);
+        Assert.Equal(how != "offline", _r.Z.isRewardedVideoAvailable(Placeholders.Menu, false));
         Prefs.SetInt("GameCash", 120);
         Prefs.Save();
-        var menu = Returning();
-        Assert.Equal("120", menu.CashTxt!.text);
 
         Button("CashByAdBtn").Click();
-        _r.Step(2);
-        Assert.Equal(expected.ToString(), menu.CashTxt.text);
+        _r.Seconds(1);
+        var view = Sdks.AdNetworks(_r.Engine).Max.Showing;
+        Assert.Equal(how != "offline", view != null);
+        _r.Seconds(how == "closed early" ? 2 : 5);
+        view?.closeButton!.Click();
+        _r.Seconds(2);
+        if (how == "watched") Assert.Equal("170", menu.CashTxt!.text);
         // Read back from the file: the reward must survive a crash straight after.
         Assert.Equal(expected, StoredCash());
         Assert.Equal((Placeholders.Menu, "Cash_RV"), (_r.Z.getPlaceholder_RV(), _r.Z.RV_subPlaceholder));
+        Assert.Equal(how == "watched" ? 1 : 0, _r.Count("Rewarded Video Ad is completed with CALLBACK."));
+        if (how == "offline") Assert.True(_r.Logged("Toast: Rewarded Videos are Not Available."));
     }
 
     [Fact]

@@ -70,7 +70,7 @@ public sealed class ZentrovaRequestsTests : IDisposable
         z.showRewardedVideoAds(Placeholders.Reward, "Shop_RV", () => rewarded++, null);
         Assert.True(_r.Logged("Showing Interestitials Instead of Rewarded Videos."));
         Assert.Equal((Placeholders.Reward, "Shop_RV"), (z.getPlaceholder_Inter(), z.Inter_subPlaceholder));
-        Assert.False(_r.Logged("Zentrova: showRewardedVideoAds : "));
+        Assert.False(_r.Logged("ShowAdRequested RewardedVideo") || _r.Logged("RV Ad Failed to Show"), "the rewarded adapter was asked");
         Assert.Equal(shownAt.AddSeconds(-30), z.getlastAdShownTime());
         Assert.True(z.canShowInterBecauseOfTimeCheck);
         Assert.Equal(0, rewarded);
@@ -217,16 +217,20 @@ public sealed class ZentrovaRequestsTests : IDisposable
     public void A_rewarded_interstitial_on_max_is_served_as_a_rewarded_video()
     {
         var z = _r.Direct();
-        Configure("""{"RVInters": {"RVInter": {"Enabled": true, "Network": 1}}}""");
+        Configure("""{"Reward": {"RV": {"Enabled": true, "Network": 1}}, "RVInters": {"RVInter": {"Enabled": true, "Network": 1}}}""");
         var rewarded = 0;
         z.showRVInter(Placeholders.Reward, "rvi", () => rewarded++, null);
-        Assert.True(_r.Logged("Zentrova: showRewardedVideoAds : Reward : rvi"));
+        Assert.True(_r.Logged("Zentrova:  : Trying to show ad for Reward"));
+        Assert.True(_r.Logged("RVManager : Max RV Failed to Show."));
+        Assert.Equal((Placeholders.Reward, "rvi"), (z.getPlaceholder_RV(), z.RV_subPlaceholder));
         Configure("""{"RVInters": {"RVInter": {"Enabled": true, "Network": 2}}}""");
         z.showRVInter(Placeholders.Shop, "rvi2", () => rewarded++, null);
-        Assert.True(_r.Logged("Zentrova: showAdmobRVInter : Shop : rvi2"));
+        Assert.True(_r.Logged("AdmobRvInter : Admob RV Inter Failed to Show."));
+        Assert.True(_r.Logged("Toast: Rewarded Videos are Not Available. Check your Internet Connection."));
+        Assert.Equal((Placeholders.Shop, "rvi2"), (z.getPlaceholder_RVInter(), z.RVInter_subPlaceholder));
         Configure("""{"RVInters": {"RVInter": {"Enabled": false, "Network": 2}}}""");
         z.showRVInter(Placeholders.Shop, "rvi3", () => rewarded++, null);
         Assert.True(_r.Logged("Rewarded Inters are Nor Admob or They are Not Enabled."));
-        Assert.Equal(2, rewarded);
+        Assert.Equal(0, rewarded);
     }
 }
