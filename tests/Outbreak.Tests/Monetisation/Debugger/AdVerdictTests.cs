@@ -118,6 +118,8 @@ public sealed class AdVerdictTests : IDisposable
         z.showRewardedVideoAds(Placeholders.LevelComplete, "Skip_RV", () => rewarded++, null);
         // With adverts removed the rewarded adapter is asked, not an interstitial.
         Assert.Equal("shown by the rewarded adapter", z.AdRequests.Last!.Verdict.Text);
+        // Watched to its reward (a headless advert closes by itself a second after it).
+        _r.Seconds(8);
         Assert.Equal(1, rewarded);
     }
 
