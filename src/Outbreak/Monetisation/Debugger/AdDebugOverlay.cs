@@ -44,6 +44,7 @@ internal sealed class AdDebugOverlay : Behaviour
     private float _refreshIn;
 
     public bool IsShown => _panel.ActiveSelf;
+    public UIButton CornerButton => _corner;
     public int Page => _page;
 
     /// <summary>The texts of the table as drawn, for window tests: row by row, cells joined by " | ".</summary>

@@ -89,6 +89,18 @@ public sealed class AdDebuggerWindowTests(ITestOutputHelper output)
         Page(Key.F3, "closed");
         Assert.False(overlay.IsOpen);
 
-        IReadOnlyList<string> Rows() => ((AdDebugOverlay)GameObject.FindFirstObjectByType<AdDebugOverlay>(includeInactive: true)!).DrawnRows().ToList();
+        // In test mode a corner button opens it too, and hides while it is up.
+        var corner = Overlay().CornerButton.GameObject;
+        Assert.False(corner.ActiveSelf);
+        z.setisTestModeEnabled(true);
+        f.Step();
+        Assert.True(corner.ActiveSelf);
+        Assert.True(Overlay().CornerButton.Click());
+        f.Step();
+        Assert.True(overlay.IsOpen);
+        Assert.False(corner.ActiveSelf);
+
+        AdDebugOverlay Overlay() => GameObject.FindFirstObjectByType<AdDebugOverlay>(includeInactive: true)!;
+        IReadOnlyList<string> Rows() => Overlay().DrawnRows().ToList();
     }
 }
