@@ -162,14 +162,6 @@ public sealed class AdDebugger : Behaviour
         _overlay.SetShown(!_overlay.IsShown);
     }
 
-    /// <summary>Opens the overlay at a page (0 formats … 4 sandbox).</summary>
-    public void Open(int page)
-    {
-        _overlay ??= AdDebugOverlay.Build(this);
-        _overlay.SetShown(true);
-        _overlay.ShowPage(page);
-    }
-
     public IEnumerable<FormatState> FormatStates()
     {
         var engine = GameObject.Engine;
