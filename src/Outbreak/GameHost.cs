@@ -201,6 +201,9 @@ public static class GameHost
     /// <summary>Opens the game window for <paramref name="engine"/> and plugs in the window's devices.</summary>
     public static RaylibRenderer OpenWindow(Engine engine, CommandLine cl)
     {
+        // The icons are arithmetic only (about 40 ms): drawn beside the window system's own
+        // start-up rather than ahead of it, they go on once the window is there.
+        var icons = Task.Run(GameIcon.ForWindow);
         var window = new RaylibRenderer(new RendererOptions
         {
             Title = WindowTitle,
@@ -208,13 +211,13 @@ public static class GameHost
             Height = cl.Height ?? 720,
             Hidden = cl.HiddenWindow,
             Fullscreen = cl.Fullscreen,
-            Icons = GameIcon.ForWindow(),
             // A benchmark wants the true cost of a frame, not the frame cap.
             TargetFps = cl.Bench ? 0 : null,
         })
         {
             Engine = engine,
         };
+        window.SetIcons(icons.Result);
         engine.Renderer = window;
         InstallWindowDevices(engine);
         return window;

@@ -117,8 +117,11 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         return false;
     }
 
-    private static void SetIcons(IReadOnlyList<IconImage> icons)
+    /// <summary>Gives the open window its icons; a caller may draw them while the window opens.</summary>
+    public void SetIcons(IReadOnlyList<IconImage> icons)
     {
+        ArgumentNullException.ThrowIfNull(icons);
+        if (_disposed) return;
         if (icons.Count == 0) return;
         // The window system copies the pixels during the call, so pinning them for its length is enough.
         var handles = new System.Runtime.InteropServices.GCHandle[icons.Count];
