@@ -61,7 +61,7 @@ public static class HudKit
     }
 
     public static UIButton Button(Transform parent, string name, string label, Vector2 anchor, Vector2 position, Vector2 size,
-        Color color, Action onClick, Key hotkey = Key.None, SpriteShape? icon = null, GamepadButton pad = GamepadButton.None)
+        Color color, Action? onClick, Key hotkey = Key.None, SpriteShape? icon = null, GamepadButton pad = GamepadButton.None)
     {
         var button = UIFactory.Button(parent, name, label, onClick, hotkey, color);
         button.gamepadButton = pad;

@@ -45,11 +45,13 @@ public static class MonetisationObjects
         Child(root, "AdmobBanners").AddComponent<AdmobBanners>();
         Child(root, "MaxBanners").AddComponent<MaxBanners>();
         Child(root, "AdDebugger").AddComponent<AdDebugger>();
+        Child(root, "GooglePlayReviewManager").AddComponent<Services.GooglePlayReviewManager>();
 
         z.ByteBrewHelperObj = Inactive(root, "ByteBrewHelper");
         z.SolarEngineObj = Inactive(root, "SolarEngine");
         z.OpenAdBG = Inactive(root, "OpenAdBG");
         z.RateUsDialog = Inactive(root, "RateUsDialog");
+        ServiceDialogs.BuildRateUs(z.RateUsDialog);
         z.NoInternetDialog = Inactive(root, "NoInternetDialog");
         ServiceDialogs.BuildNoInternet(z.NoInternetDialog);
         z.RVInterObj = Inactive(root, "RVInter");

@@ -9,7 +9,7 @@ using static Outbreak.Scenes.HudKit;
 namespace Outbreak.Scenes;
 
 /// <summary>The facade's dialogs as the splash scene carries them: drawn above every game panel.</summary>
-public static class ServiceDialogs
+public static partial class ServiceDialogs
 {
     public const int SortOrder = 950;
     public const string NoInternetTitle = "NO INTERNET CONNECTION";

@@ -1,13 +1,16 @@
 using Outbreak.Monetisation.Facade;
 using Outbreak.Platform.Engine;
 using Outbreak.Platform.Sdk;
+using Outbreak.Platform.UI;
 using Outbreak.Services;
 
 namespace Outbreak.Game.Autoplay;
 
 /// <summary>
-/// The built-in player's way with the facade's dialogs: it shuts the Wi-Fi settings card and,
-/// presses OK on the tracking screen, and while the no-internet dialog holds the game, presses Retry every <see cref="RetrySeconds"/>.
+/// The built-in player's way with the facade's dialogs: it shuts the Wi-Fi settings card,
+/// presses OK on the tracking screen, gives the game's rate-us dialog five stars and Submit (or
+/// presses REVIEW) and leaves the store's own card alone, and while the no-internet dialog holds
+/// the game, presses Retry every <see cref="RetrySeconds"/>.
 /// </summary>
 public sealed class DialogPilot
 {
@@ -16,6 +19,8 @@ public sealed class DialogPilot
     private float _offlineFor;
 
     private float _trackingFor;
+    private float _rateUsFor;
+    private readonly List<EmptyStarModel> _stars = new(5);
 
     private void PressTrackingOk()
     {
@@ -29,6 +34,34 @@ public sealed class DialogPilot
         if (_trackingFor >= ReadSeconds) screen.OKClicked();
     }
 
+    private void AnswerRateUs()
+    {
+        var dialog = Zentrova.Instance?.RateUsDialog;
+        if (dialog == null || !dialog.IsAlive || !dialog.ActiveInHierarchy)
+        {
+            _rateUsFor = 0;
+            return;
+        }
+        _rateUsFor += Time.UnscaledDeltaTime;
+        if (_rateUsFor < ReadSeconds) return;
+        var stars = dialog.GetComponentInChildren<RateUSManager>();
+        if (stars == null)
+        {
+            dialog.GetComponentInChildren<RateUSManagerType2>()?.ReviewButton?.Click();
+            return;
+        }
+        if (stars.mIndex != 5 || stars.NotNowButtonTxt?.text != RateUSManager.SubmitText)
+        {
+            stars.GameObject.GetComponentsInChildren(_stars);
+            foreach (var star in _stars)
+                if (star.currentIndex == 5) star.GameObject.GetComponent<UIButton>()?.Click();
+            _stars.Clear();
+            return;
+        }
+        // A look at the five stars before submitting them.
+        if (_rateUsFor >= ReadSeconds * 1.5f) stars.NotNowBtn?.Click();
+    }
+
     /// <summary>How long it reads the tracking screen before pressing OK.</summary>
     public const float ReadSeconds = 1f;
 
@@ -37,6 +70,7 @@ public sealed class DialogPilot
         var engine = Engine.Require();
         if (engine.Get<IWifiHelper>() is DesktopWifiHelper { Card: not null } wifi) wifi.closeButton?.Click();
         PressTrackingOk();
+        AnswerRateUs();
 
         var dialog = Zentrova.Instance?.NoInternetDialog;
         if (dialog == null || !dialog.IsAlive || !dialog.ActiveInHierarchy)

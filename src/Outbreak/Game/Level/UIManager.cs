@@ -119,7 +119,9 @@ public sealed class UIManager : Singleton<UIManager>
     public void OnNextTaskButton()
     {
         HideTaskCompletePanel();
-        TaskManager.Instance?.GoToNextTask();
+        var runner = TaskManager.Instance;
+        if (runner != null) Zentrova.Instance?.ShowRateUsDialog(runner.currentTaskIndex + 1);
+        runner?.GoToNextTask();
     }
 
     public void OnRestartTaskButton()

@@ -65,13 +65,15 @@ public sealed partial class FirebaseManager
         z.setUserReviewLevelNo(c.UserReviewLevelNo);
         z.setisTestModeEnabled(c.SDKTestMode);
         z.setEnableNoInternetCheck(c.SDKEnableNoInternetCheck);
-        // Row 6 (the in-app review switch) and 13 (its dialog type) wait for the review manager.
+        var review = Services.GooglePlayReviewManager.Instance;
+        if (review != null) review.EnableInAppReview = c.SDKEnableInAppReview;
         z.setLogAFExtraEvents(c.LogAFExtraEvents);
         z.setEnableAdBreak(c.SDKEnableAdBreak);
         z.setAdBreakTimer(c.SDKAdBreakTimer);
         F_Factor = c.FFactor <= 0 ? 1.0 : c.FFactor;
         A_Factor = c.AFactor <= 0 ? 1.0 : c.AFactor;
         z.setbyPassCutomRateUsDialog(c.byPassCutomRateUsDialog);
+        if (review != null) review.ReviewDialogType = c.ReviewDialogType;
         EnableNativeAds = c.EnableNativeAds;
         var adjuster = c.EnableQualityAdjuster;
         DisableSDKOnLowMemory = c.DisableSDKOnLowMemory;

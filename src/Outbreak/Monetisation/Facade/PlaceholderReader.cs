@@ -104,6 +104,8 @@ public sealed class PlaceholderReader
             z.setmaxWaitToShowOpenAd(c.SDKmaxWaitToShowOpenAd);
             z.setUserReviewLevelNo(c.UserReviewLevelNo);
         }
+        var review = Services.GooglePlayReviewManager.Instance;
+        if (review != null) review.ReviewDialogType = c.ReviewDialogType;
         var fb = FirebaseManager.Instance;
         if (fb != null)
         {
@@ -117,6 +119,10 @@ public sealed class PlaceholderReader
             z.setShowAdmobOnMaxFailOver(c.ShowAdmobOnMaxFailOver);
             z.setResetAdTimerOnRV(c.ResetAdTimerOnRV);
             z.setisTestModeEnabled(c.SDKTestMode);
+        }
+        if (review != null) review.EnableInAppReview = c.SDKEnableInAppReview;
+        if (z != null)
+        {
             z.setLogAFExtraEvents(c.LogAFExtraEvents);
             z.setEnableAdBreak(c.SDKEnableAdBreak);
             z.setAdBreakTimer(c.SDKAdBreakTimer);

@@ -80,6 +80,45 @@ public sealed partial class Zentrova
         StartRoutine(startFirebaseWithDealy(true, 0.3f));
     }
 
+    public bool ShowRateUsDialog(int currentGameLevel)
+    {
+        if (FirebaseManager.Instance?.isQualityPoor() == true) return false;
+        var review = Services.GooglePlayReviewManager.Instance;
+        if (review == null || !review.EnableInAppReview)
+        {
+            logWarning("", "Review System is Disabled.");
+            return false;
+        }
+        log("", "Review System is Enabled. Starting Review Logic.");
+        if (getUserReviewValue() != 0)
+        {
+            log("", "Cannot Show Review, Already done by User.");
+            return false;
+        }
+        if (currentGameLevel != UserReviewLevelNo)
+        {
+            log("", "Level Not Matched.Rating Dialog will not be shown." + currentGameLevel.ToString(CultureInfo.InvariantCulture) + "/" +
+                UserReviewLevelNo.ToString(CultureInfo.InvariantCulture));
+            return false;
+        }
+        log("", "Level Matched.Trying to Show Rating Dialog");
+        // The answer says whether something opened: a store card refused or a dialog missing is no.
+        if (byPassCutomRateUsDialog) return review.ShowRateUsDialog();
+        if (RateUsDialog == null || !RateUsDialog.IsAlive)
+        {
+            logWarning("", "No rate-us dialog to show.");
+            return false;
+        }
+        RateUsDialog.SetActive(true);
+        return true;
+    }
+
+    public void setUserReviewValue(int value) => Prefs.SetInt("userhasreviewed", value);
+    public int getUserReviewValue() => Prefs.GetInt("userhasreviewed", 0);
+
+    /// <summary>The store's card opens on the next frame.</summary>
+    public void openReviewDialogByGoogle() => flg_openGoogleReviewDialog = true;
+
     public void _ShowAndroidToastMessage(string message) => Sdks.Device(GameObject.Engine).ShowToast(message);
 
     public bool getEnableAdBreak() => EnableAdBreak;

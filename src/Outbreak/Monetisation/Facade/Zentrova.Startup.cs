@@ -241,6 +241,7 @@ public sealed partial class Zentrova
 
     private void initAdsSDKs()
     {
+        Services.GooglePlayReviewManager.Instance?.loadData();
         runOnce = true;
         FirebaseManager.Instance?.logEvent("SDKInfo", "Version", sdkVersion);
         if (EnableForceUpdate && !QualityPoor()) startCheckingForAnUpdate();

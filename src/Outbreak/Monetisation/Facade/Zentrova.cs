@@ -170,8 +170,7 @@ public sealed partial class Zentrova : Behaviour
         if (flg_openGoogleReviewDialog)
         {
             flg_openGoogleReviewDialog = false;
-            // The store's review dialog arrives with the in-app review service.
-            logHiddenWarnings("", "No in-app review service on this platform.");
+            Services.GooglePlayReviewManager.Instance?.ShowRateUsDialog();
         }
     }
 
