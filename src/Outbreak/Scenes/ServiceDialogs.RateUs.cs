@@ -29,9 +29,9 @@ public static partial class ServiceDialogs
         holder.AddComponent<LevelPause>();
         var canvas = UICanvas.Create("RateUsCanvas", SortOrder, holder.Transform);
         picker.LandscapeDialogType1 = StarLayout(canvas.Transform, holder, "LandscapeType1", new Vector2(900f, 440f), tall: false);
-        picker.PortraitDialogType1 = StarLayout(canvas.Transform, holder, "PortraitType1", new Vector2(560f, 700f), tall: true);
+        picker.PortraitDialogType1 = StarLayout(canvas.Transform, holder, "PortraitType1", new Vector2(560f, 600f), tall: true);
         picker.LandscapeDialogType2 = ReviewLayout(canvas.Transform, holder, "LandscapeType2", new Vector2(900f, 420f), tall: false);
-        picker.PortraitDialogType2 = ReviewLayout(canvas.Transform, holder, "PortraitType2", new Vector2(560f, 700f), tall: true);
+        picker.PortraitDialogType2 = ReviewLayout(canvas.Transform, holder, "PortraitType2", new Vector2(560f, 600f), tall: true);
         return picker;
     }
 
@@ -40,13 +40,14 @@ public static partial class ServiceDialogs
     {
         panel = Panel(parent, name, size, out var card);
         var h = size.Y / 2f;
-        var title = Text(card, "Title", RateUsTitle, tall ? 40f : 44f, UIAnchor.Center, new Vector2(0f, h - (tall ? 95f : 70f)),
-            new Vector2(size.X - 140f, tall ? 110f : 60f), color: Accent);
+        // The title keeps clear of the close button in the corner: beside it when wide, below it when tall.
+        var title = Text(card, "Title", RateUsTitle, tall ? 40f : 44f, UIAnchor.Center, new Vector2(0f, h - (tall ? 120f : 70f)),
+            new Vector2(size.X - (tall ? 100f : 200f), tall ? 110f : 60f), color: Accent);
         title.wrap = true;
-        var line = Text(card, "Text", text, 26f, UIAnchor.Center, new Vector2(0f, tall ? h - 230f : h - 150f),
+        var line = Text(card, "Text", text, 26f, UIAnchor.Center, new Vector2(0f, tall ? h - 235f : h - 150f),
             new Vector2(size.X - 100f, tall ? 110f : 70f));
         line.wrap = true;
-        close = Button(card, "CloseBtn", "", UIAnchor.TopRight, new Vector2(-44f, -44f), new Vector2(60f, 60f), Neutral, null,
+        close = Button(card, "CloseBtn", "", UIAnchor.TopRight, new Vector2(-38f, -38f), new Vector2(52f, 52f), Neutral, null,
             Key.Escape, SpriteShape.Cross);
         return card;
     }
@@ -63,7 +64,7 @@ public static partial class ServiceDialogs
         for (var i = 0; i < 5; i++)
         {
             var key = Key.Digit1 + i;
-            var rect = Rect(card, "Star" + (i + 1), UIAnchor.Center, new Vector2((i - 2) * step, tall ? -20f : -25f), new Vector2(side, side));
+            var rect = Rect(card, "Star" + (i + 1), UIAnchor.Center, new Vector2((i - 2) * step, tall ? -60f : -25f), new Vector2(side, side));
             var face = Image(rect, StarEmpty, Sprite.Icon(SpriteShape.Star), raycastTarget: true);
             var button = rect.GameObject.AddComponent<UIButton>();
             button.targetGraphic = face;
@@ -75,7 +76,7 @@ public static partial class ServiceDialogs
             model.currentIndex = i + 1;
         }
         stars.filledStars = filled;
-        stars.NotNowBtn = Button(card, "NotNowBtn", RateUSManager.NotNowText, UIAnchor.Center, new Vector2(0f, -size.Y / 2f + 70f),
+        stars.NotNowBtn = Button(card, "NotNowBtn", RateUSManager.NotNowText, UIAnchor.Center, new Vector2(0f, -size.Y / 2f + (tall ? 75f : 70f)),
             new Vector2(320f, 80f), Calm, null, Key.Enter);
         stars.NotNowButtonTxt = stars.NotNowBtn.GetComponentInChildren<UIText>(includeInactive: true);
         panel.firstSelected = stars.NotNowBtn;
@@ -89,7 +90,7 @@ public static partial class ServiceDialogs
         review.CloseBtn = close;
         review.parentObj = dialog;
         var (reviewAt, notNowAt, box) = tall
-            ? (new Vector2(0f, -60f), new Vector2(0f, -180f), new Vector2(400f, 90f))
+            ? (new Vector2(0f, -75f), new Vector2(0f, -185f), new Vector2(400f, 90f))
             : (new Vector2(170f, -90f), new Vector2(-170f, -90f), new Vector2(300f, 90f));
         review.ReviewButton = Button(card, "ReviewBtn", RateUSManagerType2.ReviewText, UIAnchor.Center, reviewAt, box, Calm, null,
             Key.Enter, SpriteShape.Star);
