@@ -63,6 +63,7 @@ public sealed class GooglePlayReviewManager : Behaviour
             z?.logWarning(Place, Disabled);
             return false;
         }
+        var pausedBefore = z?.pauseOpenAds ?? false;
         z?.pauseOpenAdsTemporarily();
         if (_reviewManager != null && _playReviewInfo != null)
         {
@@ -71,8 +72,9 @@ public sealed class GooglePlayReviewManager : Behaviour
             return true;
         }
         z?.logWarning(Place, "Review Manager is Null or _playReviewInfo is Null because it has Failed or Shown once.");
-        // Nothing took the player away: app-open adverts may come back at once.
-        z?.enableOpenAdsWhichWereTemporarilyPaused(0);
+        // Nothing took the player away: the pause just set goes at once; one that an advert or an
+        // update already holds keeps its own lift.
+        if (!pausedBefore) z?.enableOpenAdsWhichWereTemporarilyPaused(0);
         return false;
     }
 

@@ -42,6 +42,19 @@ public class GooglePlayReviewManagerTests
     }
 
     [Fact]
+    public void A_refused_launch_leaves_a_pause_that_an_advert_holds_to_its_own_lift()
+    {
+        using var rig = new ReviewRig(review: """{"requestError": "storenotfound"}""");
+        rig.Z.pauseOpenAdsTemporarily();
+        rig.Z.enableOpenAdsWhichWereTemporarilyPaused(8);
+        Assert.False(rig.M.ShowRateUsDialog());
+        rig.R.Seconds(7.5);
+        Assert.True(rig.Z.pauseOpenAds);
+        rig.R.Seconds(1);
+        Assert.False(rig.Z.pauseOpenAds);
+    }
+
+    [Fact]
     public void The_card_shows_once_and_app_open_adverts_wait_until_8_s_after_it_closed()
     {
         using var rig = new ReviewRig();

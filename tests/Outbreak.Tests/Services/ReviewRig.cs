@@ -24,6 +24,8 @@ internal sealed class ReviewRig : IDisposable
                 Config = new
                 {
                     SDKEnableInAppReview = enabled, ReviewDialogType = type, byPassCutomRateUsDialog = bypass, UserReviewLevelNo = level,
+                    // The store's update check pauses app-open adverts too; these runs watch the review's pause alone.
+                    SDKEnableForceUpdate = false,
                 },
             },
         });
