@@ -19,7 +19,12 @@ public sealed class GooglePlayReviewManager : Behaviour
 
     public static GooglePlayReviewManager? Instance
     {
-        get => _instance is { IsAlive: true } ? _instance : _instance = GameObject.FindFirstObjectByType<GooglePlayReviewManager>(true);
+        get
+        {
+            if (_instance is { IsAlive: true }) return _instance;
+            _instance = Engine.Current == null ? null : GameObject.FindFirstObjectByType<GooglePlayReviewManager>(true);
+            return _instance;
+        }
         private set => _instance = value;
     }
 

@@ -82,7 +82,7 @@ public sealed partial class Zentrova
 
     public bool ShowRateUsDialog(int currentGameLevel)
     {
-        if (FirebaseManager.Instance?.isQualityPoor() == true) return false;
+        if (QualityPoor()) return false;
         var review = Services.GooglePlayReviewManager.Instance;
         if (review == null || !review.EnableInAppReview)
         {
