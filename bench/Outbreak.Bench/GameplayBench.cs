@@ -89,7 +89,7 @@ public static class GameplayBench
             MonetisationObjects.Build(directStart: true);
             var ads = Sdks.AdNetworks(engine);
             ads.Max.InitializeSdk();
-            ads.AdMob.Initialize(() => InterestitialsManager.Instance?.loadInterestitials());
+            ads.AdMob.Initialize(_ => InterestitialsManager.Instance?.loadInterestitials());
             engine.Scenes.LoadImmediate(SceneNames.Gameplay);
 
             // A full lap of the level first, so every task has run once and the pools are warm.

@@ -162,6 +162,13 @@ public sealed partial class Engine : IDisposable
         Scenes.ForEachActiveBehaviour(b => b.CallFocus(hasFocus));
     }
 
+    /// <summary>The focus notification a launch brings on phones: every active behaviour hears the focus it has now.</summary>
+    public void AnnounceFocus()
+    {
+        var focus = HasFocus;
+        Scenes.ForEachActiveBehaviour(b => b.CallFocus(focus));
+    }
+
     /// <summary>The application was sent to the background (minimised) or came back.</summary>
     public void SetPaused(bool paused)
     {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Outbreak.Platform.Device;
 using Outbreak.Platform.Engine;
 using Outbreak.Platform.UI;
 using Raylib_cs;
@@ -39,7 +40,6 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
     private Raylib_cs.Material _material;
     private RenderTexture2D _target;
     private bool _disposed;
-    private bool _hadFocus = true;
     private bool _wasMinimised;
     private string? _capturePath;
     private bool _captureOk;
@@ -282,12 +282,11 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         if (engine == null) return;
         // A hidden automation window never has focus; treat it as focused so the game runs.
         var focused = _options.Hidden || Raylib.IsWindowFocused();
-        if (focused != _hadFocus)
-        {
-            _hadFocus = focused;
-            engine.SetFocus(focused);
-        }
         var minimised = Raylib.IsWindowMinimized();
+        // The application's focus is the focus stand-in's to tell: a minimised window has lost it too.
+        var focus = DesktopFocus.For(engine);
+        focus.windowFocused = focused;
+        focus.windowMinimised = minimised;
         if (minimised != _wasMinimised)
         {
             _wasMinimised = minimised;

@@ -13,6 +13,25 @@ public sealed class AdmobError(string message)
     public override string ToString() => Message;
 }
 
+/// <summary>A request-configuration tag: not said, no, or yes.</summary>
+public enum AdmobTag { Unspecified = -1, False = 0, True = 1 }
+
+/// <summary>How every AdMob request of the run is treated: child-directed, under the age of consent, the highest content rating.</summary>
+public sealed class AdmobRequestConfiguration
+{
+    public AdmobTag TagForChildDirectedTreatment { get; init; } = AdmobTag.Unspecified;
+    public AdmobTag TagForUnderAgeOfConsent { get; init; } = AdmobTag.Unspecified;
+
+    /// <summary>"G", "PG", "T" or "MA".</summary>
+    public string MaxAdContentRating { get; init; } = "MA";
+}
+
+/// <summary>What AdMob's initialisation reports: each mediation adapter's state.</summary>
+public sealed class AdmobInitializationStatus(IReadOnlyDictionary<string, string> adapterStatusMap)
+{
+    public IReadOnlyDictionary<string, string> AdapterStatusMap { get; } = adapterStatusMap;
+}
+
 /// <summary>The revenue of one impression, in micros of <see cref="CurrencyCode"/>.</summary>
 public sealed class AdmobAdValue(long value, string currencyCode = "USD")
 {
@@ -58,6 +77,9 @@ public sealed class AdmobFullScreenAd
 
     public string Format { get; }
     public string UnitId { get; }
+
+    /// <summary>Which source filled the advert, as the response info's text tells it.</summary>
+    public string GetResponseInfo() => "{ Adapter: AdMobSandbox, Format: " + Format + ", Unit: " + UnitId + " }";
     public bool IsDestroyed { get; private set; }
     internal bool Shown { get; set; }
 
@@ -126,10 +148,26 @@ public sealed class DesktopAdMob : SandboxAdNetwork
 
     public bool TagForChildDirectedTreatment { get; set; }
 
+    public AdmobRequestConfiguration RequestConfiguration { get; private set; } = new();
+
+    /// <summary>A child-directed configuration makes every advert non-personalised.</summary>
+    public void SetRequestConfiguration(AdmobRequestConfiguration configuration)
+    {
+        ArgumentNullException.ThrowIfNull(configuration);
+        RequestConfiguration = configuration;
+        TagForChildDirectedTreatment = configuration.TagForChildDirectedTreatment == AdmobTag.True;
+        Log("request configuration child-directed " + configuration.TagForChildDirectedTreatment + ", under age of consent " +
+            configuration.TagForUnderAgeOfConsent + ", rating " + configuration.MaxAdContentRating);
+    }
+
     private protected override bool RaiseOnMainThread => RaiseAdEventsOnMainThread;
     private protected override bool ChildTagged => TagForChildDirectedTreatment;
 
-    public void Initialize(Action? onInitialized) => StartInitialize(onInitialized);
+    /// <summary>Initialises and answers with the adapters' states, as the real SDK's completion does.</summary>
+    public void Initialize(Action<AdmobInitializationStatus?>? onInitialized) =>
+        StartInitialize(onInitialized == null
+            ? null
+            : () => onInitialized(new AdmobInitializationStatus(new Dictionary<string, string> { ["AdMobSandbox"] = "Ready" })));
 
     public void LoadInterstitial(string unitId, AdmobRequest request, Action<AdmobFullScreenAd?, AdmobError?> completion) =>
         Load(Interstitial, unitId, request, completion);

@@ -113,6 +113,11 @@ public sealed class DesktopMax : SandboxAdNetwork
 
     public bool IsAgeRestrictedUser { get; set; }
     public bool HasUserConsent { get; set; }
+    public bool DoNotSell { get; set; }
+    public bool CreativeDebuggerEnabled { get; set; } = true;
+
+    /// <summary>The mediation debugger is a phone screen; the desktop notes that it was asked for.</summary>
+    public void ShowMediationDebugger() => Log("mediation debugger");
 
     public event Action? OnSdkInitializedEvent;
 

@@ -48,6 +48,9 @@ public sealed class Sandbox
     /// <summary>The Wi-Fi helper class is not in the build: calling it throws.</summary>
     public bool wifiHelperMissing { get; private set; }
 
+    /// <summary>Spells without application focus, as if the player had switched away.</summary>
+    public IReadOnlyList<FocusLoss> focusLoss { get; private set; } = [];
+
     public AdNetworkSandbox admob { get; private set; } = new();
     public AdNetworkSandbox max { get; private set; } = new();
 
@@ -58,7 +61,7 @@ public sealed class Sandbox
         "offline", "ageSignal", "ageSignalDelay", "consentGeography", "consentLatency", "consentInfo", "consentFormError",
         "consentFormChoice", "remoteConfig", "notifications", "clockOffsetHours", "offlineAt", "onlineAt", "wifiHelper", "tracking", "review",
         "admob", "max",
-        "update",
+        "update", "focusLoss",
     ];
 
     private static readonly string[] RemoteKeys = ["source", "timeoutSeconds", "dependencies", "defaultInstance"];
@@ -121,6 +124,7 @@ public sealed class Sandbox
                         break;
                     case "admob": s.admob = AdNetworkSandbox.Parse(p.Name, v); break;
                     case "max": s.max = AdNetworkSandbox.Parse(p.Name, v); break;
+                    case "focusLoss": s.focusLoss = FocusLosses(v); break;
                     default:
                         throw new SandboxException("unknown key \"" + p.Name + "\" (known keys: " + string.Join(", ", Keys) + ")");
                 }
@@ -193,6 +197,30 @@ public sealed class Sandbox
         return granted;
     }
 
+    private static FocusLoss[] FocusLosses(JsonElement v)
+    {
+        const string Form = "\"focusLoss\" must be a list of {\"at\": seconds, \"for\": seconds above 0}, not ";
+        if (v.ValueKind != JsonValueKind.Array) throw new SandboxException(Form + Shown(v));
+        var losses = new List<FocusLoss>();
+        foreach (var e in v.EnumerateArray())
+        {
+            if (e.ValueKind != JsonValueKind.Object) throw new SandboxException(Form + Shown(e));
+            double? at = null, span = null;
+            foreach (var p in e.EnumerateObject())
+            {
+                switch (p.Name)
+                {
+                    case "at": at = Seconds("focusLoss.at", p.Value); break;
+                    case "for": span = Seconds("focusLoss.for", p.Value); break;
+                    default: throw new SandboxException("unknown key \"focusLoss." + p.Name + "\" (known keys: at, for)");
+                }
+            }
+            if (at == null || span is not > 0) throw new SandboxException(Form + Shown(e));
+            losses.Add(new FocusLoss(at.Value, span.Value));
+        }
+        return losses.ToArray();
+    }
+
     /// <summary>A source given on the command line wins over the file's.</summary>
     public void OverrideRemoteSource(string source) => remoteConfig.sourceSetting = source;
 
@@ -201,6 +229,7 @@ public sealed class Sandbox
     {
         foreach (var w in admob.Warnings.Concat(max.Warnings)) engine.Log.Write(Engine.LogLevel.Warning, "Sandbox: " + w);
         engine.Set<IDevice>(new DesktopDevice(engine, offline, offlineAt, onlineAt));
+        DesktopFocus.Install(engine, focusLoss);
         engine.Set<IConsentInformation>(new DesktopConsent(engine, this, consentFolder));
         engine.Set<IAgeSignalsHelper>(new DesktopAgeSignalsHelper(engine, ageSignal, ageSignalDelay));
         remoteConfig.source = remoteConfig.sourceSetting ?? Path.Combine(engine.Options.ContentDirectory, "RemoteConfig.json");

@@ -50,6 +50,7 @@ public static class MonetisationObjects
         z.ByteBrewHelperObj = Inactive(root, "ByteBrewHelper");
         z.SolarEngineObj = Inactive(root, "SolarEngine");
         z.OpenAdBG = Inactive(root, "OpenAdBG");
+        OpenAdCover.Build(z.OpenAdBG);
         z.RateUsDialog = Inactive(root, "RateUsDialog");
         ServiceDialogs.BuildRateUs(z.RateUsDialog);
         z.NoInternetDialog = Inactive(root, "NoInternetDialog");

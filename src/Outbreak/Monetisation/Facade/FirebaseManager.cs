@@ -134,7 +134,8 @@ public sealed partial class FirebaseManager : Behaviour
                 return;
             }
             Log("Firebase Remote Config is active. Finalizing initialization.");
-            // The app-open manager's manual start after an outage arrives with its own work.
+            // Start-up went on without the networks while offline: they start now, without a launch advert.
+            if (WasInternetOff && OpenAdsManager.Instance is { } open) open.InitSDKManually = true;
             _FirebaseOkToUse = true;
             setUpSDKAfterFBInit();
         }

@@ -22,7 +22,7 @@ public sealed class ZentrovaRequestsTests : IDisposable
         var ads = Sdks.AdNetworks(_r.Engine);
         ads.Max.InitializeSdk();
         ads.AdMob.RaiseAdEventsOnMainThread = true;
-        ads.AdMob.Initialize(() => InterestitialsManager.Instance!.loadInterestitials());
+        ads.AdMob.Initialize(_ => InterestitialsManager.Instance!.loadInterestitials());
         _r.Seconds(2);
         Assert.True(InterestitialsManager.Instance is { AdmobAdAvailable: true, MaxAdAvailable: true });
     }
