@@ -78,6 +78,11 @@ public class SandboxTests
     [InlineData("{\"max\": {\"seed\": 1.5}}", "\"max.seed\" must be a whole number")]
     [InlineData("{\"max\": {\"banner\": 1}}", "unknown key \"max.banner\" (known keys: fillRate, loadLatencySeconds")]
     [InlineData("{\"admob\": 1}", "\"admob\" must be an object with the keys fillRate")]
+    [InlineData("{\"focusLoss\": {\"at\": 30, \"for\": 2}}", "\"focusLoss\" must be a list of {\"at\": seconds, \"for\": seconds above 0}")]
+    [InlineData("{\"focusLoss\": [{\"at\": 30}]}", "\"focusLoss\" must be a list of")]
+    [InlineData("{\"focusLoss\": [{\"at\": 30, \"for\": 0}]}", "\"focusLoss\" must be a list of")]
+    [InlineData("{\"focusLoss\": [{\"at\": -1, \"for\": 2}]}", "\"focusLoss.at\" must be a number of seconds, 0 or more, not -1")]
+    [InlineData("{\"focusLoss\": [{\"at\": 1, \"for\": 2, \"why\": 1}]}", "unknown key \"focusLoss.why\" (known keys: at, for)")]
     public void A_bad_file_is_refused_naming_the_key_and_the_allowed_values(string json, string message)
     {
         var e = Assert.Throws<SandboxException>(() => Sandbox.Parse(json));

@@ -80,8 +80,11 @@ public sealed partial class OpenAdsManager : Behaviour
 
     private static AdType? OpenAdEntry => Reader.getPlceHolderObj(Reader.OpenAdPlaceHolder)?.OpenAd;
 
-    /// <summary>Network 1 is MAX; any other value (or no entry) is AdMob.</summary>
-    private static bool OpenAdOnMax => OpenAdEntry?.Network == 1;
+    /// <summary>
+    /// Network 1 is MAX; any other value (or no entry) is AdMob. A child's configuration moves every
+    /// format to AdMob and MAX never starts for a child, so their app-open adverts come from AdMob too.
+    /// </summary>
+    private static bool OpenAdOnMax => OpenAdEntry?.Network == 1 && Reader.isMaxEnabled;
 
     private static bool AdsRemoved => Z?.areAdsRemoved() ?? false;
     private static bool QualityPoor => Firebase?.isQualityPoor() ?? false;

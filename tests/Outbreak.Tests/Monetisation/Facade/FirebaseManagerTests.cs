@@ -57,10 +57,12 @@ public sealed class FirebaseManagerTests : IDisposable
     [Fact]
     public void A_usable_document_is_applied_and_hands_over_as_normal_operation()
     {
-        using var r = Run(Sandbox(Source(new { AdsConfig = Config, Timer = "12", Flag = "maybe" })));
+        using var r = Run(Sandbox(Source(new { AdsConfig = Config, Timer = "12", Flag = "maybe" })), seconds: 8);
+        // The document enables no network, so no SDK starts and the no-advert wait lets the menu go.
         r.InOrder("Firebase dependencies resolved.", "Firebase Remote Config is active. Finalizing initialization.",
             "Day is (Wednesday) → Using Normal Json", "Placeholder Json Read from Remote Successfully",
-            "Calling Start Logic From NormalOperation.", "Call sent to Show MainMenu from DelayedLoadMenu");
+            "Calling Start Logic From NormalOperation.", "No OpenAds are Enabled and Time Over for SDKs Init. Setting MainMenu.",
+            "Call sent to Show MainMenu from Default");
         var fb = FirebaseManager.Instance!;
         Assert.Equal("remote", PlaceholderReader.Instance.getPlceHolderObj(Placeholders.Shop)!.Name);
         Assert.Equal(45, r.Z.getadTimerInter());

@@ -180,7 +180,7 @@ public class ZentrovaStartupTests
         Assert.InRange(bar.value, 0.3f, 0.45f);
 
         ((DesktopConsent)Sdks.Consent(r.Engine)).Form!.Choose(ConsentChoice.Consent);
-        r.Seconds(1.5);
+        r.Seconds(3);
         Assert.Equal(1f, r.Z.startupProgress);
         Assert.Equal(SceneNames.MainMenu, r.Engine.Scenes.ActiveScene.Name);
         Assert.True(r.Z.consentValue);
