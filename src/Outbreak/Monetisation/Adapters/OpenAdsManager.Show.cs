@@ -418,6 +418,8 @@ public sealed partial class OpenAdsManager
             z.setPlaceholder_OpenAd(Placeholders.Revive);
             Cover(true);
             TimerOverForOpenAdToShow = false;
+            StopRoutine(_resumeCoverLimit);
+            _resumeCoverLimit = StartRoutine(LiftResumeCoverAfterTheWait());
             if (preLoadOpenAd)
             {
                 ShowOpenAd = true;
@@ -432,6 +434,21 @@ public sealed partial class OpenAdsManager
         }
         Warn("Cannot Show AppOpenAd on State Changed." + resumeOn + " : " + mayShow + " : " + notShowing);
         Cover(false);
+    }
+
+    // A resume advert whose network never answers would leave the cover over the game for good:
+    // after the launch's wait limit the cover goes and the late advert is dropped, as at launch.
+    private Routine? _resumeCoverLimit;
+
+    private IEnumerator LiftResumeCoverAfterTheWait()
+    {
+        var seconds = Z?.getmaxWaitToShowOpenAd() ?? 10;
+        yield return new WaitForSecondsRealtime(seconds);
+        _resumeCoverLimit = null;
+        if (isShowingOpenAd || _showPending || Z?.OpenAdBG is not { ActiveSelf: true }) yield break;
+        Warn("AppOpenAd did not arrive within " + seconds.ToString(CultureInfo.InvariantCulture) + " Secs, Removing the Cover.");
+        Cover(false);
+        TimerOverForOpenAdToShow = true;
     }
 
     public bool shouldShowOpenAdOnAppStateChanged

@@ -164,6 +164,24 @@ public sealed class OpenAdsManagerTests
     }
 
     [Fact]
+    public void A_resume_advert_that_never_loads_lifts_the_cover_after_the_wait()
+    {
+        // AdMob's loads: an interstitial, the app-open advert asked for at start-up, the resume advert, which never answers.
+        using var doc = new RemoteDocument(("OpenAds.OpenAd.Network", 2), ("OpenAds.OpenAd.ResumeOpenAdSessionNumber", 1));
+        using var r = new FacadeRig(doc.Sandbox("""
+            "admob": {"script": ["fill", "fill", "never"]}, "focusLoss": [{"at": 40, "for": 0.5}]
+            """));
+        r.Splash();
+        r.Seconds(41);
+        Assert.True(r.Logged("Loading AppOpenAd on State Changed with Preload Value False"));
+        Assert.True(r.Z.OpenAdBG!.ActiveSelf);
+        r.Seconds(7);
+        Assert.True(r.Logged("AppOpenAd did not arrive within 7 Secs, Removing the Cover."));
+        Assert.False(r.Z.OpenAdBG.ActiveSelf);
+        Assert.True(Open.TimerOverForOpenAdToShow);
+    }
+
+    [Fact]
     public void A_banner_on_screen_is_hidden_for_the_advert_and_asked_for_again_when_it_closes()
     {
         using var doc = new RemoteDocument(("OpenAds.OpenAd.Network", 2), ("OpenAds.OpenAd.PreLoadOpenAd", true),
