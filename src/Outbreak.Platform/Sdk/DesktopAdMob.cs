@@ -78,8 +78,6 @@ public sealed class AdmobFullScreenAd
     public string Format { get; }
     public string UnitId { get; }
 
-    /// <summary>Which source filled the advert, as the response info's text tells it.</summary>
-    public string GetResponseInfo() => "{ Adapter: AdMobSandbox, Format: " + Format + ", Unit: " + UnitId + " }";
     public bool IsDestroyed { get; private set; }
     internal bool Shown { get; set; }
 

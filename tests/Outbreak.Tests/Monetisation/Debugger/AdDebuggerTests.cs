@@ -21,8 +21,9 @@ public sealed class AdDebuggerTests
         string[] expected =
         [
             "age signal: adult", "consent form answered", "remote configuration started", "remote configuration: fetched and active",
-            "remote placeholder document in force", "hand-over to the app-open manager", "main menu released (DelayedLoadMenu)",
-            "facade initialised (initZentrova)", "MAX started", "AdMob started",
+            // MAX is up first; with no launch advert due its start lets the menu go, and AdMob starts after it.
+            "remote placeholder document in force", "hand-over to the app-open manager", "MAX started",
+            "main menu released (DelayedLoadMenu)", "facade initialised (initZentrova)", "AdMob started",
         ];
         var at = 0;
         foreach (var step in expected)
