@@ -47,6 +47,11 @@ public sealed class RaylibInputBackend : IInputBackend
 
         foreach (var k in AllKeys)
             if (k != Key.None) s.keys[(int)k] = Raylib.IsKeyDown((KeyboardKey)(int)k);
+        // A tap that goes down and up between two frames (quick fingers at a low frame rate, or
+        // a key sent by a tool) leaves the key up in both; the window's queue of presses still
+        // has it, so it reads as down for this one frame and as a press to the game.
+        for (var key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
+            if (key > 0 && key < InputSnapshot.KeyCount) s.keys[key] = true;
 
         s.mouseButtons[0] = Raylib.IsMouseButtonDown(RL.MouseButton.Left);
         s.mouseButtons[1] = Raylib.IsMouseButtonDown(RL.MouseButton.Right);
