@@ -48,7 +48,7 @@ public static partial class ServiceDialogs
             new Vector2(size.X - 100f, tall ? 110f : 70f));
         line.wrap = true;
         close = Button(card, "CloseBtn", "", UIAnchor.TopRight, new Vector2(-38f, -38f), new Vector2(52f, 52f), Neutral, null,
-            Key.Escape, SpriteShape.Cross);
+            Key.Escape, SpriteShape.Cross, GamepadButton.B);
         return card;
     }
 

@@ -15,6 +15,8 @@ public sealed class GooglePlayReviewManager : Behaviour
     private const string Place = "GooglePlayReviewManager";
     private const string Disabled = "Cannot Show inApp Review its Disabled.";
 
+    public const int DefaultDialogType = 2;
+
     private static GooglePlayReviewManager? _instance;
 
     public static GooglePlayReviewManager? Instance
@@ -32,8 +34,6 @@ public sealed class GooglePlayReviewManager : Behaviour
     public IReviewManager? _reviewManager;
     public bool EnableInAppReview;
     public int ReviewDialogType = DefaultDialogType;
-
-    public const int DefaultDialogType = 2;
 
     protected override void Awake() => Instance = GameObject.FindFirstObjectByType<GooglePlayReviewManager>(true) ?? this;
 

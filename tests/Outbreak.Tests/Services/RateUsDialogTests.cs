@@ -180,6 +180,25 @@ public sealed class RateUsDialogTests
         Assert.True(rig.R.Logged(StoreCard));
     }
 
+    [Theory]
+    [InlineData("Enter", "UserRatedInGame")]
+    [InlineData("N", "UserCancelledRating")]
+    [InlineData("Escape", "UserCancelledRating")]
+    [InlineData("PadB", "UserCancelledRating")]
+    public void Every_button_of_the_review_layout_answers_its_key(string press, string sent)
+    {
+        using var rig = new ReviewRig(type: 2, bypass: false);
+        var device = new FakeInputBackend { GamepadConnected = true };
+        InputSystem.Install(rig.R.Engine, device);
+        Assert.True(rig.Z.ShowRateUsDialog(1));
+        rig.R.Step();
+        if (press == "PadB") device.PressButton(GamepadButton.B);
+        else device.Press(Enum.Parse<Key>(press));
+        rig.R.Step();
+        Assert.True(rig.Sent(sent));
+        Assert.False(rig.Z.RateUsDialog!.ActiveSelf);
+    }
+
     /// <summary>Counts how often a task object was started up.</summary>
     private sealed class StartUps : Behaviour
     {
