@@ -10,7 +10,8 @@ namespace Outbreak.Platform.Device;
 /// settings and ends with <see cref="OrderlyQuitCode"/>. The sandbox may take the network away
 /// and bring it back at moments of unscaled game time; setting <see cref="offline"/> overrides both.
 /// </summary>
-public sealed class DesktopDevice(Engine.Engine engine, bool startOffline = false, double? offlineAt = null, double? onlineAt = null) : IDevice
+public sealed partial class DesktopDevice(Engine.Engine engine, bool startOffline = false, double? offlineAt = null, double? onlineAt = null,
+    DeviceSandbox? sandbox = null) : IDevice
 {
     /// <summary>The exit code of the facade's orderly quit.</summary>
     public const int OrderlyQuitCode = 3;

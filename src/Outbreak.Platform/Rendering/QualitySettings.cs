@@ -48,6 +48,13 @@ public static class QualitySettings
     /// <summary>Scale of the 3D view's resolution (0.25..1), the rest upscaled; below 1 the view goes through an offscreen target.</summary>
     public static float renderScale { get => V.renderScale; set => V.renderScale = value; }
 
+    /// <summary>
+    /// The size the 3D view is drawn at, upscaled to the window; the window keeps its own size and
+    /// mode. Against a window of another shape the smaller of the two scales holds, so the view
+    /// never stretches. Null draws at the window's size.
+    /// </summary>
+    public static Resolution? renderResolution { get => V.renderResolution; set => V.renderResolution = value; }
+
     /// <summary>Most point and spot lights shaded per frame (0..8), besides the strongest directional one.</summary>
     public static int maxLights { get => V.maxLights; set => V.maxLights = value; }
 
@@ -67,6 +74,7 @@ public static class QualitySettings
         public AnisotropicFiltering anisotropicFiltering;
         public int antiAliasing;
         public float renderScale;
+        public Resolution? renderResolution;
         public int maxLights;
 
         public Values() => Reset();
@@ -84,6 +92,7 @@ public static class QualitySettings
             anisotropicFiltering = AnisotropicFiltering.Enable;
             antiAliasing = default;
             renderScale = 1f;
+            renderResolution = null;
             maxLights = 8;
         }
     }

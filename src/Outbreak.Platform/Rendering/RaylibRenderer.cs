@@ -192,7 +192,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         var camera = registry?.MainCamera;
         NightVisionEffect? nv = null;
         if (registry != null && camera != null) nv = NightVisionOn(registry, camera);
-        var scale = Math.Clamp(QualitySettings.renderScale, 0.25f, 1f);
+        var scale = RenderScale(w, h);
         var post = camera != null && (nv != null || scale < 0.999f);
         if (post)
         {
@@ -241,6 +241,14 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         Raylib.EndDrawing();
         stats.PresentMs = System.Diagnostics.Stopwatch.GetElapsedTime(t3).TotalMilliseconds;
         Stats = stats;
+    }
+
+    /// <summary>How much of the window's resolution the 3D view is drawn at.</summary>
+    internal static float RenderScale(int w, int h)
+    {
+        var scale = QualitySettings.renderScale;
+        if (QualitySettings.renderResolution is { } r && w > 0 && h > 0) scale = MathF.Min(scale, MathF.Min((float)r.width / w, (float)r.height / h));
+        return Math.Clamp(scale, 0.25f, 1f);
     }
 
     private static NightVisionEffect? NightVisionOn(RenderRegistry registry, Camera camera)

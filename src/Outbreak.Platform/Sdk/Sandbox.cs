@@ -54,6 +54,9 @@ public sealed class Sandbox
     public AdNetworkSandbox admob { get; private set; } = new();
     public AdNetworkSandbox max { get; private set; } = new();
 
+    /// <summary>The device's memory, battery and low-memory warning.</summary>
+    public DeviceSandbox device { get; private set; } = new();
+
     public static Sandbox Default => new();
 
     private static readonly string[] Keys =
@@ -61,7 +64,7 @@ public sealed class Sandbox
         "offline", "ageSignal", "ageSignalDelay", "consentGeography", "consentLatency", "consentInfo", "consentFormError",
         "consentFormChoice", "remoteConfig", "notifications", "clockOffsetHours", "offlineAt", "onlineAt", "wifiHelper", "tracking", "review",
         "admob", "max",
-        "update", "focusLoss",
+        "update", "focusLoss", "device", "battery", "lowMemoryAt",
     ];
 
     private static readonly string[] RemoteKeys = ["source", "timeoutSeconds", "dependencies", "defaultInstance"];
@@ -125,6 +128,9 @@ public sealed class Sandbox
                     case "admob": s.admob = AdNetworkSandbox.Parse(p.Name, v); break;
                     case "max": s.max = AdNetworkSandbox.Parse(p.Name, v); break;
                     case "focusLoss": s.focusLoss = FocusLosses(v); break;
+                    case "device": DeviceMemory(s.device, v); break;
+                    case "battery": Battery(s.device, v); break;
+                    case "lowMemoryAt": s.device.lowMemoryAt = Seconds(p.Name, v); break;
                     default:
                         throw new SandboxException("unknown key \"" + p.Name + "\" (known keys: " + string.Join(", ", Keys) + ")");
                 }
@@ -182,6 +188,46 @@ public sealed class Sandbox
         return r;
     }
 
+    private static void DeviceMemory(DeviceSandbox d, JsonElement v)
+    {
+        if (v.ValueKind != JsonValueKind.Object)
+            throw new SandboxException("\"device\" must be an object with the keys totalMemoryMB, freeMemoryMB, not " + Shown(v));
+        foreach (var p in v.EnumerateObject())
+        {
+            var key = "device." + p.Name;
+            var mb = p.Value.ValueKind == JsonValueKind.Number && p.Value.TryGetInt64(out var n) && n >= -1
+                ? n
+                : throw new SandboxException("\"" + key + "\" must be a whole number of megabytes, 0 or more (-1: the reading fails), not " + Shown(p.Value));
+            switch (p.Name)
+            {
+                case "totalMemoryMB": d.totalMemoryMB = mb; break;
+                case "freeMemoryMB": d.freeMemoryMB = mb; break;
+                default: throw new SandboxException("unknown key \"" + key + "\" (known keys: totalMemoryMB, freeMemoryMB)");
+            }
+        }
+    }
+
+    private static void Battery(DeviceSandbox d, JsonElement v)
+    {
+        if (v.ValueKind != JsonValueKind.Object)
+            throw new SandboxException("\"battery\" must be an object with the keys level, charging, not " + Shown(v));
+        float level = 1f;
+        foreach (var p in v.EnumerateObject())
+        {
+            switch (p.Name)
+            {
+                case "level":
+                    level = p.Value.ValueKind == JsonValueKind.Number && p.Value.TryGetDouble(out var l) && l is >= 0 and <= 1
+                        ? (float)l
+                        : throw new SandboxException("\"battery.level\" must be the charge from 0 to 1, not " + Shown(p.Value));
+                    break;
+                case "charging": d.batteryCharging = Bool("battery.charging", p.Value); break;
+                default: throw new SandboxException("unknown key \"battery." + p.Name + "\" (known keys: level, charging)");
+            }
+        }
+        d.batteryLevel = level;
+    }
+
     private static bool Notifications(JsonElement v)
     {
         if (v.ValueKind != JsonValueKind.Object)
@@ -228,7 +274,7 @@ public sealed class Sandbox
     public void Install(Engine.Engine engine, string? consentFolder)
     {
         foreach (var w in admob.Warnings.Concat(max.Warnings)) engine.Log.Write(Engine.LogLevel.Warning, "Sandbox: " + w);
-        engine.Set<IDevice>(new DesktopDevice(engine, offline, offlineAt, onlineAt));
+        engine.Set<IDevice>(new DesktopDevice(engine, offline, offlineAt, onlineAt, device));
         DesktopFocus.Install(engine, focusLoss);
         engine.Set<IConsentInformation>(new DesktopConsent(engine, this, consentFolder));
         engine.Set<IAgeSignalsHelper>(new DesktopAgeSignalsHelper(engine, ageSignal, ageSignalDelay));

@@ -46,6 +46,9 @@ public static class Sdks
     public static IAppUpdateManager AppUpdate(Engine.Engine engine) =>
         engine.Get<IAppUpdateManager>() ?? Installed<IAppUpdateManager>(engine, new DesktopAppUpdateManager(engine, new UpdateSandbox()));
 
+    public static IQAdjuster QAdjuster(Engine.Engine engine) =>
+        engine.Get<IQAdjuster>() ?? Installed<IQAdjuster>(engine, new DesktopQAdjuster(engine));
+
     private static T Installed<T>(Engine.Engine engine, T service) where T : class
     {
         engine.Set(service);

@@ -1,3 +1,4 @@
+using Outbreak.Game.Menu;
 using Outbreak.Monetisation.Adapters;
 using Outbreak.Monetisation.Debugger;
 using Outbreak.Monetisation.Facade;
@@ -46,6 +47,7 @@ public static class MonetisationObjects
         Child(root, "MaxBanners").AddComponent<MaxBanners>();
         Child(root, "AdDebugger").AddComponent<AdDebugger>();
         Child(root, "GooglePlayReviewManager").AddComponent<Services.GooglePlayReviewManager>();
+        Child(root, "QualityAdjuster").AddComponent<QualityAdjuster>();
 
         z.ByteBrewHelperObj = Inactive(root, "ByteBrewHelper");
         z.SolarEngineObj = Inactive(root, "SolarEngine");

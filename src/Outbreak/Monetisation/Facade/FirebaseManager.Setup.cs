@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Outbreak.Game.Menu;
 using Outbreak.Monetisation.Adapters;
 using Outbreak.Platform.Engine;
 using Outbreak.Platform.Sdk;
@@ -76,6 +77,12 @@ public sealed partial class FirebaseManager
         if (review != null) review.ReviewDialogType = c.ReviewDialogType;
         EnableNativeAds = c.EnableNativeAds;
         var adjuster = c.EnableQualityAdjuster;
+        if (QualityAdjuster.Instance is { } quality)
+        {
+            quality.EnableQualityAdjuster = adjuster;
+            quality.KeepCheckingQuality = c.KeepCheckingQuality;
+            quality.ChangeResolution = c.ChangeResolution;
+        }
         DisableSDKOnLowMemory = c.DisableSDKOnLowMemory;
         SendRevDataToBB = c.SendRevDataToBB;
         EnableNativeAdsRevenuePostBack = c.EnableNativeAdsRevenuePostBack;
@@ -134,8 +141,19 @@ public sealed partial class FirebaseManager
             z.AdmobRVideoID = TestRewardedUnit;
             z.AdmobRVInterID = TestRVInterUnit;
         }
-        // The quality adjuster is not part of this build.
-        if (adjuster) Warn("Quality Adjuster Instance is Null.");
+        if (adjuster)
+        {
+            try
+            {
+                if (QualityAdjuster.Instance is { } rating)
+                {
+                    rating.AdjustQualitySettings(Place);
+                    Log("Quality Adjuster has Started.");
+                }
+                else Warn("Quality Adjuster Instance is Null.");
+            }
+            catch (Exception e) { Warn(string.Format(CultureInfo.InvariantCulture, "Error in Setting Quality : {0}", e.Message)); }
+        }
         else Warn("Quality Adjuster is Disabled.");
 
         var analytics = Sdks.Analytics(engine);
@@ -162,8 +180,13 @@ public sealed partial class FirebaseManager
                 else Warn("Crashlytics Are Disabled from Json.");
             }
         }
-        // The native quality helper ("com.util.sdk.helpers.QAdjuster") has no desktop counterpart to ignite.
-        z.logHiddenWarnings(Place, c.SDKEnableQualityControl ? "Its Started." : "Its Not Started and is Disabled.");
+        if (c.SDKEnableQualityControl)
+        {
+            try { Sdks.QAdjuster(engine).ignite(); }
+            catch (Exception e) { Warn("Error while starting " + DesktopQAdjuster.ClassName + ": " + Text(e)); }
+            z.logHiddenWarnings(Place, "Its Started.");
+        }
+        else z.logHiddenWarnings(Place, "Its Not Started and is Disabled.");
         z.setlastAdShownTime(z.getlastAdShownTime().AddSeconds(-z.getadTimerInter()));
         z.LogGameStartTimeOfTheDay();
         HandOver(z, "NormalOperation");

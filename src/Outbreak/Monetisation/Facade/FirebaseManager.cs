@@ -1,4 +1,5 @@
 using System.Globalization;
+using Outbreak.Game.Menu;
 using Outbreak.Monetisation.Adapters;
 using Outbreak.Platform.Engine;
 using Outbreak.Platform.Sdk;
@@ -182,8 +183,15 @@ public sealed partial class FirebaseManager : Behaviour
         setGameLogicRemoteValuesFuntion = pull;
     }
 
-    /// <summary>The device is never rated poor until the quality adjuster exists.</summary>
-    public bool isQualityPoor() => false;
+    /// <summary>A device rated poor stops advert and analytics work, when the configuration asks for it.</summary>
+    public bool isQualityPoor()
+    {
+        // The switch first: it is a field, the adjuster a scene search while there is none.
+        if (!DisableSDKOnLowMemory) return false;
+        if (QualityAdjuster.Instance is not { EnableQualityAdjuster: true, CurrentQuality: DeviceQualityLevel.Poor }) return false;
+        Warn("Device Quality Poor : SDK Working Stopped.");
+        return true;
+    }
 
     public bool shouldShowOpenAdsOnStartUpBasedOnSessionNumber()
     {
