@@ -148,26 +148,106 @@ public static class MainMenuScene
         body.autoShrink = true;
     }
 
+    /// <summary>Cash of the seven days of the daily calendar.</summary>
+    public static readonly int[] DailyAmounts = [100, 150, 200, 250, 300, 400, 500];
+
+    private static readonly Color DailyFace = new(0.06f, 0.09f, 0.08f, 1f);
+    private static readonly Color TileFace = new(0.11f, 0.15f, 0.13f, 1f);
+
+    /// <summary>
+    /// The daily reward card: seven day tiles, today's ringed and the claimed ones ticked, the
+    /// countdown, CLAIM and CLOSE; the congratulations card lies over it after a claim.
+    /// </summary>
     private static void BuildDailyReward(MainMenuManager menu, Transform canvas)
     {
-        var panel = Panel(canvas, "DailyRewardPanel", new Vector2(760, 440), out var card);
-        Text(card, "Title", "DAILY REWARD", 46, UIAnchor.Top, new Vector2(0, -55), new Vector2(700, 70), color: Accent);
-        Text(card, "Hint", "Come back every day: the gifts grow all week.", 24, UIAnchor.Top, new Vector2(0, -110),
-            new Vector2(700, 40), color: Soft);
-        for (var day = 1; day <= 7; day++)
+        var panel = Panel(canvas, "DailyRewardPanel", new Vector2(940, 560), out var card);
+        // Opaque, unlike the theme's glassy boxes: the title behind must not show through the tiles.
+        card.GameObject.GetComponent<UIImage>()!.color = DailyFace;
+        Image(Rect(card, "Band", UIAnchor.Top, new Vector2(0, 0), new Vector2(940, 8), UIAnchor.Top), Accent, Sprite.RoundedRect(4f));
+        Image(Rect(card, "TitleIcon", UIAnchor.Top, new Vector2(-215, -52), new Vector2(44, 44), UIAnchor.Center), Accent,
+            Sprite.Icon(SpriteShape.Gift));
+        Text(card, "Title", "DAILY REWARD", 46, UIAnchor.Top, new Vector2(25, -52), new Vector2(420, 64), color: Accent);
+        Text(card, "Hint", "Come back every day: the gifts grow all week.", 22, UIAnchor.Top, new Vector2(0, -100),
+            new Vector2(860, 34), color: Soft);
+
+        var daily = panel.GameObject.AddComponent<DailyRewardManager>();
+        var n = DailyAmounts.Length;
+        daily.rewardButtons = new UIButton?[n];
+        daily.selectors = new GameObject?[n];
+        daily.claimedMarks = new GameObject?[n];
+        daily.rewards = new DailyReward[n];
+        for (var i = 0; i < n; i++)
         {
-            var tile = Rect(card, "Day" + day, UIAnchor.Top, new Vector2(-300 + ((day - 1) * 100), -165), new Vector2(88, 130));
-            Image(tile, day == 1 ? new Color(0.2f, 0.3f, 0.22f, 1f) : new Color(0.1f, 0.13f, 0.12f, 1f), Sprite.RoundedRect(12f));
-            Text(tile.Transform, "Label", "DAY " + day, 18, UIAnchor.Top, new Vector2(0, -14), new Vector2(84, 24), color: Soft);
-            Image(Rect(tile.Transform, "Gift", UIAnchor.Center, new Vector2(0, 0), new Vector2(44, 44), UIAnchor.Center),
-                day == 7 ? Accent : new Color(0.75f, 0.8f, 0.76f), Sprite.Icon(day == 7 ? SpriteShape.Star : SpriteShape.Gift));
-            Text(tile.Transform, "Amount", (day * 10).ToString(System.Globalization.CultureInfo.InvariantCulture), 20, UIAnchor.Bottom,
-                new Vector2(0, 12), new Vector2(84, 24), color: Accent);
+            daily.rewards[i] = new DailyReward { amount = DailyAmounts[i] };
+            var (tile, selector, mark) = DayTile(card, i, DailyAmounts[i], i == n - 1);
+            daily.rewardButtons[i] = tile;
+            daily.selectors[i] = selector;
+            daily.claimedMarks[i] = mark;
         }
-        var close = Button(card, "CloseBtn", "CLOSE", UIAnchor.Bottom, new Vector2(0, 40), new Vector2(240, 66), Neutral,
+
+        var timer = Rect(card, "Timer", UIAnchor.Top, new Vector2(0, -352), new Vector2(420, 54));
+        Image(timer, new Color(0.03f, 0.05f, 0.045f, 1f), Sprite.RoundedRect(14f));
+        Image(Rect(timer.Transform, "Clock", UIAnchor.Left, new Vector2(34, 0), new Vector2(28, 28), UIAnchor.Center), Soft,
+            Sprite.Icon(SpriteShape.Bolt));
+        daily.timerText = Text(timer.Transform, "TimerText", DailyRewardManager.RewardAvailableText, 28, UIAnchor.Center,
+            new Vector2(14, 0), new Vector2(340, 44), color: Color.white);
+
+        daily.claimButton = Button(card, "ClaimBtn", "CLAIM", UIAnchor.Bottom, new Vector2(130, 44), new Vector2(240, 70), Calm,
+            () => { }, Key.Enter, SpriteShape.Coin, GamepadButton.A);
+        // The claim button's own listener is the manager's, added when it starts.
+        daily.claimButton.RemoveAllListeners();
+        Button(card, "CloseBtn", "CLOSE", UIAnchor.Bottom, new Vector2(-130, 44), new Vector2(240, 70), Neutral,
             menu.CloseDaiyReward, Key.Escape, SpriteShape.Cross, GamepadButton.B);
-        panel.firstSelected = close;
+        panel.firstSelected = daily.claimButton;
+
+        var congrats = Panel(card, "CongratulationsPanel", new Vector2(560, 380), out var box);
+        box.GameObject.GetComponent<UIImage>()!.color = DailyFace;
+        Image(Rect(box, "Band", UIAnchor.Top, new Vector2(0, 0), new Vector2(560, 8), UIAnchor.Top), Calm, Sprite.RoundedRect(4f));
+        Image(Rect(box, "Glow", UIAnchor.Top, new Vector2(0, -105), new Vector2(150, 150), UIAnchor.Center),
+            new Color(0.96f, 0.66f, 0.12f, 0.18f), Sprite.Circle);
+        Image(Rect(box, "Coin", UIAnchor.Top, new Vector2(0, -105), new Vector2(92, 92), UIAnchor.Center), Accent, Sprite.Icon(SpriteShape.Coin));
+        daily.rewardInfoText = Text(box, "RewardInfo", "You got 100$ Cash", 40, UIAnchor.Top, new Vector2(0, -212), new Vector2(520, 60),
+            color: Accent);
+        var tap = Button(box, "TapToContinueBtn", "TAP TO CONTINUE", UIAnchor.Bottom, new Vector2(0, 44), new Vector2(360, 70), Calm,
+            daily.TapToContinue, Key.Enter, SpriteShape.Check, GamepadButton.A);
+        congrats.firstSelected = tap;
+        daily.CongratulationsPanel = congrats.GameObject;
+
         menu.DailyRewardPanel = panel.GameObject;
+    }
+
+    /// <summary>One day: a tile that is not pressed (the claim button claims), its ring for today and its tick once claimed.</summary>
+    private static (UIButton Tile, GameObject Selector, GameObject Mark) DayTile(Transform card, int day, int amount, bool last)
+    {
+        var rect = Rect(card, "Day" + (day + 1), UIAnchor.Top, new Vector2(-372 + (day * 124), -225), new Vector2(112, 160));
+        var face = Image(rect, TileFace, Sprite.RoundedRect(14f), raycastTarget: true);
+        var tile = rect.GameObject.AddComponent<UIButton>();
+        tile.targetGraphic = face;
+        tile.navigable = false;
+        // A tile is never pressed; it must not look greyed out for that.
+        tile.disabledColor = Color.white;
+        tile.disabledContentAlpha = 1f;
+        Text(rect.Transform, "Label", "DAY " + (day + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 19, UIAnchor.Top,
+            new Vector2(0, -18), new Vector2(104, 26), color: Soft);
+        Image(Rect(rect.Transform, "Icon", UIAnchor.Center, new Vector2(0, 2), new Vector2(last ? 54 : 46, last ? 54 : 46), UIAnchor.Center),
+            Accent, Sprite.Icon(last ? SpriteShape.Gift : SpriteShape.Coin));
+        Text(rect.Transform, "Amount", amount.ToString(System.Globalization.CultureInfo.InvariantCulture), 24, UIAnchor.Bottom,
+            new Vector2(0, 18), new Vector2(104, 30), color: Color.white);
+
+        var selector = Rect(rect.Transform, "Selector", UIAnchor.Center, new Vector2(0, 2), new Vector2(84, 84), UIAnchor.Center);
+        Image(selector, Accent, Sprite.Ring(0.09f));
+        Image(Rect(selector.Transform, "Today", UIAnchor.Bottom, new Vector2(0, -38), new Vector2(80, 6), UIAnchor.Center), Accent,
+            Sprite.RoundedRect(3f));
+        selector.GameObject.SetActive(false);
+
+        var mark = Fill(rect.Transform, "ClaimedMark");
+        Image(mark, new Color(0f, 0f, 0f, 0.5f), Sprite.RoundedRect(14f));
+        var badge = Rect(mark.Transform, "Badge", UIAnchor.Center, new Vector2(0, 2), new Vector2(56, 56), UIAnchor.Center);
+        Image(badge, Calm, Sprite.Circle);
+        Image(Rect(badge.Transform, "Tick", UIAnchor.Center, Vector2.Zero, new Vector2(34, 34), UIAnchor.Center), Color.white,
+            Sprite.Icon(SpriteShape.Check));
+        mark.GameObject.SetActive(false);
+        return (tile, selector.GameObject, mark.GameObject);
     }
 
     public static readonly (string Key, string Title, string Line)[] Tips =

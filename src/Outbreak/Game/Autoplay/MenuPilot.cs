@@ -7,7 +7,8 @@ using Outbreak.Platform.UI;
 namespace Outbreak.Game.Autoplay;
 
 /// <summary>
-/// The built-in player's way through the main menu, by its buttons: it closes the daily reward,
+/// The built-in player's way through the main menu, by its buttons: it reads the daily reward's
+/// timer, claims the reward when there is one (and taps the congratulations away), closes the card,
 /// asks for cash with "+50" (again 5 s later while no cash came, at most three times), then goes
 /// forward panel by panel, presses Play and Play on the tip.
 /// </summary>
@@ -25,6 +26,8 @@ public sealed class MenuPilot
     private int _cashBefore;
     private bool _cashDone;
     private bool _played;
+    private bool _dailyRead;
+    private bool _dailyClaimed;
 
     public void Step(float reactionSeconds, float dt)
     {
@@ -42,6 +45,8 @@ public sealed class MenuPilot
             _cashTries = 0;
             _cashDone = false;
             _played = false;
+            _dailyRead = false;
+            _dailyClaimed = false;
         }
         // A full-screen advert is watched, not hurried.
         if (Zentrova.Instance?.getAdShowingAtTheMoment() == true) return;
@@ -51,7 +56,7 @@ public sealed class MenuPilot
 
         if (menu.DailyRewardPanel is { IsAlive: true, ActiveInHierarchy: true } daily)
         {
-            Press(daily, "CloseBtn");
+            Daily(daily);
             return;
         }
         if (!_cashDone && AskForCash(menu)) return;
@@ -64,6 +69,31 @@ public sealed class MenuPilot
                 _played = name == "TipPlayBtn" || (name == "PlayBtn" && panels.operation != null);
                 return;
             }
+    }
+
+    /// <summary>One look at the daily card: read it, claim, tell what it says now, tap the congratulations away, close it.</summary>
+    private void Daily(GameObject panel)
+    {
+        var daily = panel.GetComponent<DailyRewardManager>();
+        var timer = daily?.timerText?.text ?? "";
+        if (!_dailyRead)
+        {
+            _dailyRead = true;
+            Log.Info("AutoPlayer: daily reward " + timer);
+            if (daily?.claimButton is { interactable: true } claim && claim.Click()) _dailyClaimed = true;
+            return;
+        }
+        if (_dailyClaimed)
+        {
+            _dailyClaimed = false;
+            Log.Info("AutoPlayer: daily reward claimed, now " + timer);
+        }
+        if (daily?.CongratulationsPanel is { IsAlive: true, ActiveInHierarchy: true } congrats)
+        {
+            Press(congrats, "TapToContinueBtn");
+            return;
+        }
+        Press(panel, "CloseBtn");
     }
 
     /// <summary>True while the cash step still wants the pilot's attention.</summary>
