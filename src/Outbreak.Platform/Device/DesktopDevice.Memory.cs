@@ -181,8 +181,13 @@ public sealed partial class DesktopDevice
         private void Warn()
         {
             _engine.Log.Write(LogLevel.Info, "Device sandbox: low memory warning");
-            try { Fired?.Invoke(); }
-            catch (Exception e) { _engine.Log.Write(LogLevel.Error, "A low-memory listener failed: " + Failure.Describe(e)); }
+            // One at a time: a listener that fails must not keep the warning from the others.
+            if (Fired is { } fired)
+                foreach (var listener in fired.GetInvocationList())
+                {
+                    try { ((Action)listener)(); }
+                    catch (Exception e) { _engine.Log.Write(LogLevel.Error, "A low-memory listener failed: " + Failure.Describe(e)); }
+                }
             _engine.SendLowMemory();
         }
     }

@@ -164,10 +164,10 @@ public static class MainMenuScene
         // Opaque, unlike the theme's glassy boxes: the title behind must not show through the tiles.
         card.GameObject.GetComponent<UIImage>()!.color = DailyFace;
         Image(Rect(card, "Band", UIAnchor.Top, new Vector2(0, 0), new Vector2(940, 8), UIAnchor.Top), Accent, Sprite.RoundedRect(4f));
-        Image(Rect(card, "TitleIcon", UIAnchor.Top, new Vector2(-215, -52), new Vector2(44, 44), UIAnchor.Center), Accent,
+        Image(Rect(card, "TitleIcon", UIAnchor.Top, new Vector2(-200, -72), new Vector2(44, 44), UIAnchor.Center), Accent,
             Sprite.Icon(SpriteShape.Gift));
-        Text(card, "Title", "DAILY REWARD", 46, UIAnchor.Top, new Vector2(25, -52), new Vector2(420, 64), color: Accent);
-        Text(card, "Hint", "Come back every day: the gifts grow all week.", 22, UIAnchor.Top, new Vector2(0, -100),
+        Text(card, "Title", "DAILY REWARD", 46, UIAnchor.Top, new Vector2(25, -40), new Vector2(420, 64), color: Accent);
+        Text(card, "Hint", "Come back every day: the gifts grow all week.", 22, UIAnchor.Top, new Vector2(0, -108),
             new Vector2(860, 34), color: Soft);
 
         var daily = panel.GameObject.AddComponent<DailyRewardManager>();
@@ -185,7 +185,7 @@ public static class MainMenuScene
             daily.claimedMarks[i] = mark;
         }
 
-        var timer = Rect(card, "Timer", UIAnchor.Top, new Vector2(0, -352), new Vector2(420, 54));
+        var timer = Rect(card, "Timer", UIAnchor.Top, new Vector2(0, -352), new Vector2(420, 52));
         Image(timer, new Color(0.03f, 0.05f, 0.045f, 1f), Sprite.RoundedRect(14f));
         Image(Rect(timer.Transform, "Clock", UIAnchor.Left, new Vector2(34, 0), new Vector2(28, 28), UIAnchor.Center), Soft,
             Sprite.Icon(SpriteShape.Bolt));
@@ -193,7 +193,7 @@ public static class MainMenuScene
             new Vector2(14, 0), new Vector2(340, 44), color: Color.white);
 
         daily.claimButton = Button(card, "ClaimBtn", "CLAIM", UIAnchor.Bottom, new Vector2(130, 44), new Vector2(240, 70), Calm,
-            () => { }, Key.Enter, SpriteShape.Coin, GamepadButton.A);
+            () => { }, Key.Enter, SpriteShape.Gift, GamepadButton.A);
         // The claim button's own listener is the manager's, added when it starts.
         daily.claimButton.RemoveAllListeners();
         Button(card, "CloseBtn", "CLOSE", UIAnchor.Bottom, new Vector2(-130, 44), new Vector2(240, 70), Neutral,
@@ -216,10 +216,16 @@ public static class MainMenuScene
         menu.DailyRewardPanel = panel.GameObject;
     }
 
-    /// <summary>One day: a tile that is not pressed (the claim button claims), its ring for today and its tick once claimed.</summary>
+    /// <summary>One day: a tile that is not pressed (the claim button claims), its amber frame for today and its tick once claimed.</summary>
     private static (UIButton Tile, GameObject Selector, GameObject Mark) DayTile(Transform card, int day, int amount, bool last)
     {
-        var rect = Rect(card, "Day" + (day + 1), UIAnchor.Top, new Vector2(-372 + (day * 124), -225), new Vector2(112, 160));
+        var slot = Rect(card, "Day" + (day + 1), UIAnchor.Top, new Vector2(-372 + (day * 124), -170), new Vector2(112, 160));
+        // Behind the tile and a little larger: the part that shows is a ring around today's tile.
+        var selector = Rect(slot.Transform, "Selector", UIAnchor.Center, Vector2.Zero, new Vector2(124, 172), UIAnchor.Center);
+        Image(selector, Accent, Sprite.RoundedRect(18f));
+        selector.GameObject.SetActive(false);
+
+        var rect = Fill(slot.Transform, "Tile");
         var face = Image(rect, TileFace, Sprite.RoundedRect(14f), raycastTarget: true);
         var tile = rect.GameObject.AddComponent<UIButton>();
         tile.targetGraphic = face;
@@ -228,21 +234,15 @@ public static class MainMenuScene
         tile.disabledColor = Color.white;
         tile.disabledContentAlpha = 1f;
         Text(rect.Transform, "Label", "DAY " + (day + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 19, UIAnchor.Top,
-            new Vector2(0, -18), new Vector2(104, 26), color: Soft);
-        Image(Rect(rect.Transform, "Icon", UIAnchor.Center, new Vector2(0, 2), new Vector2(last ? 54 : 46, last ? 54 : 46), UIAnchor.Center),
+            new Vector2(0, -14), new Vector2(104, 26), color: Soft);
+        Image(Rect(rect.Transform, "Icon", UIAnchor.Center, new Vector2(0, 4), new Vector2(last ? 56 : 50, last ? 56 : 50), UIAnchor.Center),
             Accent, Sprite.Icon(last ? SpriteShape.Gift : SpriteShape.Coin));
         Text(rect.Transform, "Amount", amount.ToString(System.Globalization.CultureInfo.InvariantCulture), 24, UIAnchor.Bottom,
-            new Vector2(0, 18), new Vector2(104, 30), color: Color.white);
-
-        var selector = Rect(rect.Transform, "Selector", UIAnchor.Center, new Vector2(0, 2), new Vector2(84, 84), UIAnchor.Center);
-        Image(selector, Accent, Sprite.Ring(0.09f));
-        Image(Rect(selector.Transform, "Today", UIAnchor.Bottom, new Vector2(0, -38), new Vector2(80, 6), UIAnchor.Center), Accent,
-            Sprite.RoundedRect(3f));
-        selector.GameObject.SetActive(false);
+            new Vector2(0, 12), new Vector2(104, 30), color: Color.white);
 
         var mark = Fill(rect.Transform, "ClaimedMark");
-        Image(mark, new Color(0f, 0f, 0f, 0.5f), Sprite.RoundedRect(14f));
-        var badge = Rect(mark.Transform, "Badge", UIAnchor.Center, new Vector2(0, 2), new Vector2(56, 56), UIAnchor.Center);
+        Image(mark, new Color(0.02f, 0.04f, 0.03f, 0.6f), Sprite.RoundedRect(14f));
+        var badge = Rect(mark.Transform, "Badge", UIAnchor.Center, new Vector2(0, 4), new Vector2(58, 58), UIAnchor.Center);
         Image(badge, Calm, Sprite.Circle);
         Image(Rect(badge.Transform, "Tick", UIAnchor.Center, Vector2.Zero, new Vector2(34, 34), UIAnchor.Center), Color.white,
             Sprite.Icon(SpriteShape.Check));
