@@ -62,7 +62,8 @@ public sealed class GameHostTests : IDisposable
         var tasks = Count(output, "Task Complete: ");
         Assert.True(tasks >= 1, "no task was completed");
         var cash = JsonDocument.Parse(File.ReadAllText(Path.Combine(_dir, "settings.json"))).RootElement.GetProperty("GameCash").GetInt32();
-        Assert.Equal(50 + (10 * tasks), cash);
+        // The first day's reward, a video's 50 and 10 a task.
+        Assert.Equal(100 + 50 + (10 * tasks), cash);
     }
 
     private static int Count(string text, string part)
