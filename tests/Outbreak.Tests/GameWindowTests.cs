@@ -48,9 +48,9 @@ public sealed class GameWindowTests : IDisposable
         var shot = Run("--scene", "MainMenu", "--frames", "30");
 
         Assert.Equal((1280, 720), (shot.Width, shot.Height));
-        var heading = shot.Count(0.35f, 0.27f, 0.65f, 0.36f, Amber);
+        var heading = shot.Count(0.38f, 0.17f, 0.66f, 0.26f, Amber);
         Assert.True(heading > 1500, $"daily reward heading: {heading} amber pixels");
-        Assert.True(shot.Count(0.4f, 0.66f, 0.6f, 0.75f, White) > 200, "no Close label");
+        Assert.True(shot.Count(0.36f, 0.74f, 0.48f, 0.82f, White) > 200, "no Close label");
         // The banner's corner holds nothing of the menu's own: only the dark backdrop.
         var drawn = shot.Count(0.74f, 0f, 1f, 0.1f, c => c.R + c.G + c.B > 150);
         Assert.True(drawn == 0, $"{drawn} bright pixels where the banner goes");

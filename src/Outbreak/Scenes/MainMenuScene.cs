@@ -200,15 +200,15 @@ public static class MainMenuScene
             menu.CloseDaiyReward, Key.Escape, SpriteShape.Cross, GamepadButton.B);
         panel.firstSelected = daily.claimButton;
 
-        var congrats = Panel(card, "CongratulationsPanel", new Vector2(560, 380), out var box);
+        var congrats = Panel(card, "CongratulationsPanel", new Vector2(560, 420), out var box);
         box.GameObject.GetComponent<UIImage>()!.color = DailyFace;
         Image(Rect(box, "Band", UIAnchor.Top, new Vector2(0, 0), new Vector2(560, 8), UIAnchor.Top), Calm, Sprite.RoundedRect(4f));
-        Image(Rect(box, "Glow", UIAnchor.Top, new Vector2(0, -105), new Vector2(150, 150), UIAnchor.Center),
+        Image(Rect(box, "Glow", UIAnchor.Top, new Vector2(0, -100), new Vector2(150, 150), UIAnchor.Center),
             new Color(0.96f, 0.66f, 0.12f, 0.18f), Sprite.Circle);
-        Image(Rect(box, "Coin", UIAnchor.Top, new Vector2(0, -105), new Vector2(92, 92), UIAnchor.Center), Accent, Sprite.Icon(SpriteShape.Coin));
-        daily.rewardInfoText = Text(box, "RewardInfo", "You got 100$ Cash", 40, UIAnchor.Top, new Vector2(0, -212), new Vector2(520, 60),
+        Image(Rect(box, "Coin", UIAnchor.Top, new Vector2(0, -100), new Vector2(92, 92), UIAnchor.Center), Accent, Sprite.Icon(SpriteShape.Coin));
+        daily.rewardInfoText = Text(box, "RewardInfo", "You got 100$ Cash", 40, UIAnchor.Top, new Vector2(0, -200), new Vector2(520, 60),
             color: Accent);
-        var tap = Button(box, "TapToContinueBtn", "TAP TO CONTINUE", UIAnchor.Bottom, new Vector2(0, 44), new Vector2(360, 70), Calm,
+        var tap = Button(box, "TapToContinueBtn", "TAP TO CONTINUE", UIAnchor.Bottom, new Vector2(0, 40), new Vector2(360, 70), Calm,
             daily.TapToContinue, Key.Enter, SpriteShape.Check, GamepadButton.A);
         congrats.firstSelected = tap;
         daily.CongratulationsPanel = congrats.GameObject;

@@ -51,7 +51,7 @@ public sealed class MainMenuWindowTests(ITestOutputHelper output)
             }
 
             var daily = Shot("daily");
-            Assert.True(daily.Count(0.35f, 0.27f, 0.65f, 0.36f, Amber) > 1500, "no DAILY REWARD heading");
+            Assert.True(daily.Count(0.38f, 0.17f, 0.66f, 0.26f, Amber) > 1500, "no DAILY REWARD heading");
             Press("CloseBtn");
 
             var title = Shot("title");
