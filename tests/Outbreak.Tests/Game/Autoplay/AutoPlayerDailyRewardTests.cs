@@ -36,7 +36,7 @@ public sealed class AutoPlayerDailyRewardTests : IDisposable
     /// <summary>Cash beyond the menu's video (+50) and the task rewards (10 each).</summary>
     private static int DailyCash(int before, int after, string log)
     {
-        var videos = Lines(log, "showRewardedVideoAds : Menu : Cash_RV").Count;
+        var videos = Lines(log, "Rewarded Video Ad is completed with CALLBACK.").Count;
         var tasks = Lines(log, "Task Complete: ").Count;
         return after - before - (50 * videos) - (10 * tasks);
     }
