@@ -182,6 +182,22 @@ public sealed class OpenAdsManagerTests
     }
 
     [Fact]
+    public void Remote_configuration_after_an_offline_start_starts_the_sdks_late_and_drops_a_launch_advert()
+    {
+        using var doc = new RemoteDocument(AdmobLaunch);
+        using var r = new FacadeRig(doc.Sandbox("\"offline\": true, \"onlineAt\": 4"));
+        r.Splash();
+        r.Seconds(5);
+        Assert.True(r.Logged("Call sent to Show MainMenu from FailSafeAppOpenAd"));
+        Assert.False(r.Logged("InitSDK Manualy"));
+        r.Z.disableNoInternetDialog();
+        r.Seconds(3);
+        Assert.Equal(1, r.Count("Init Max SDK Call Started from InitSDK Manualy"));
+        Assert.True(Open.TimerOverForOpenAdToShow);
+        Assert.Equal(1, r.Count("Call sent to Show MainMenu from"));
+    }
+
+    [Fact]
     public void A_banner_on_screen_is_hidden_for_the_advert_and_asked_for_again_when_it_closes()
     {
         using var doc = new RemoteDocument(("OpenAds.OpenAd.Network", 2), ("OpenAds.OpenAd.PreLoadOpenAd", true),
