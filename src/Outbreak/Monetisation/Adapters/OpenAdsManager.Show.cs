@@ -12,6 +12,8 @@ public sealed partial class OpenAdsManager
 {
     private const string SubPlaceholder = "OpenAd";
 
+    private float _admobLoadSince;
+
     private static Placeholders Placeholder => Z?.getPlaceholder_OpenAd() ?? default;
 
     public void LoadOpenAds(bool isStartUpOpenAd)
@@ -50,12 +52,20 @@ public sealed partial class OpenAdsManager
             if (!isShowingOpenAd && !_showPending) MaxOpenAdReady();
             return;
         }
+        if (isOpenAdLoading && Time.RealtimeSinceStartup - _admobLoadSince >= RVManager.LoadTimeoutSeconds)
+        {
+            // A load the network never answered would otherwise stop every later app-open advert this run.
+            isOpenAdLoading = false;
+            Warn("Admob AppOpenAd load unanswered for 60 s: no longer waiting for it.");
+            Z?.setAdFailedReason(RVManager.LoadTimedOut);
+        }
         if (isOpenAdLoading)
         {
             Warn("Admob AppOpenAd is Already Loaded or being Loaded and Ready to Show, Not Loading Again.");
             return;
         }
         isOpenAdLoading = true;
+        _admobLoadSince = Time.RealtimeSinceStartup;
         var request = new AdmobRequest();
         if (Z?.UserTypeChild == true) request.Extras["npa"] = "1";
         adRequest = request;

@@ -179,6 +179,15 @@ public sealed class OpenAdsManagerTests
         Assert.True(r.Logged("AppOpenAd did not arrive within 7 Secs, Removing the Cover."));
         Assert.False(r.Z.OpenAdBG.ActiveSelf);
         Assert.True(Open.TimerOverForOpenAdToShow);
+
+        // A minute on, that silent load no longer stops the next return's advert.
+        Open.OpenAdsDelayTimer = 0;
+        r.Z.setlastAdShownTime(r.Z.getlastAdShownTime().AddSeconds(-60));
+        r.Seconds(60);
+        Open.checkForOpenAdsOnStateChanged(true);
+        r.Seconds(3);
+        r.InOrder("AppOpenAd did not arrive within 7 Secs", "Admob AppOpenAd load unanswered for 60 s: no longer waiting for it.",
+            "Loading Admob AppOpenAd!", "Displayed AppOpenAd with Network AB");
     }
 
     [Fact]
