@@ -8,7 +8,7 @@ public sealed class AdNetworkSandbox
     public static readonly string[] Keys =
     [
         "fillRate", "loadLatencySeconds", "initLatencySeconds", "failureMessages", "revenuePerImpression", "testMode", "script",
-        "autoCloseSeconds", "seed", "rewarded", "rewardedInterstitial",
+        "autoCloseSeconds", "seed", "rewarded", "rewardedInterstitial", "banner",
     ];
 
     /// <summary>Share of loads (not scripted) that fill, 0 to 1.</summary>
@@ -42,6 +42,9 @@ public sealed class AdNetworkSandbox
 
     /// <summary>AdMob's rewarded interstitials; MAX has none.</summary>
     public RewardedSandbox rewardedInterstitial { get; internal set; } = new();
+
+    /// <summary>How banners and MRECs load.</summary>
+    public BannerSandbox banner { get; internal set; } = new();
 
     /// <summary>What the sandbox file got wrong in entries that keep their defaults instead of being refused.</summary>
     public List<string> Warnings { get; } = new();
@@ -104,6 +107,7 @@ public sealed class AdNetworkSandbox
                     break;
                 case "rewarded": s.rewarded = RewardedSandbox.Parse(key, e, false, s.Warnings); break;
                 case "rewardedInterstitial" when name == "admob": s.rewardedInterstitial = RewardedSandbox.Parse(key, e, true, s.Warnings); break;
+                case "banner": s.banner = BannerSandbox.Parse(key, e, s.Warnings); break;
                 default:
                     throw new SandboxException("unknown key \"" + key + "\" (known keys: " +
                                                string.Join(", ", name == "admob" ? Keys : Keys.Where(k => k != "rewardedInterstitial")) + ")");

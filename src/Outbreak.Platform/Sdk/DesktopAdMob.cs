@@ -125,7 +125,7 @@ public sealed class AdmobFullScreenAd
 /// The AdMob stand-in. Its events come from an SDK worker thread unless the game asks for them on
 /// the main thread (<see cref="RaiseAdEventsOnMainThread"/>), as the real SDK lets it.
 /// </summary>
-public sealed class DesktopAdMob : SandboxAdNetwork
+public sealed partial class DesktopAdMob : SandboxAdNetwork
 {
     public const string Interstitial = "interstitial";
     public const string AppOpen = "app open";

@@ -91,7 +91,7 @@ public sealed class MaxAdFormat
 /// The AppLovin MAX stand-in. Like the game engine plugin of MAX, its callbacks reach the game on
 /// the main thread, through the main-thread dispatcher, after the SDK worker has answered.
 /// </summary>
-public sealed class DesktopMax : SandboxAdNetwork
+public sealed partial class DesktopMax : SandboxAdNetwork
 {
     public const string TestInterstitialUnit = "max-test-interstitial";
     public const string TestAppOpenUnit = "max-test-app-open";

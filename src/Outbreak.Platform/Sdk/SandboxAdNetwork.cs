@@ -9,7 +9,7 @@ namespace Outbreak.Platform.Sdk;
 /// sandbox script first, then the seeded fill rate), answers as SDK worker jobs on the real-time
 /// clock, the full-screen advert and the log lines. Each network speaks its own vocabulary on top.
 /// </summary>
-public abstract class SandboxAdNetwork
+public abstract partial class SandboxAdNetwork
 {
     private protected readonly Engine.Engine _engine;
     private protected readonly AdNetworkSandbox _sandbox;

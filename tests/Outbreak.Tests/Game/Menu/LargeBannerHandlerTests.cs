@@ -2,6 +2,7 @@ using Outbreak.Game.Menu;
 using Outbreak.Monetisation.Adapters;
 using Outbreak.Monetisation.Facade;
 using Outbreak.Platform.Engine;
+using Outbreak.Tests.Monetisation.Adapters;
 using Outbreak.Tests.Monetisation.Facade;
 
 namespace Outbreak.Tests.Game.Menu;
@@ -12,7 +13,7 @@ public sealed class LargeBannerHandlerTests : IDisposable
 
     public void Dispose() => _r.Dispose();
 
-    private static bool BannerUp => (AdmobBanners.Instance?.bigBannerShown ?? false) || (MaxBanners.Instance?.bigBannerShown ?? false);
+    private bool BannerUp => BannerProbe.AnyWanted(_r.Engine, "mrec") || BannerProbe.All(_r.Engine).Any(b => b.Visible && b.Size.Y == 250);
 
     [Theory]
     [InlineData(false)]

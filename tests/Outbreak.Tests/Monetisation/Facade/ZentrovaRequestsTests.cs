@@ -3,6 +3,7 @@ using Outbreak.Monetisation.Facade;
 using Outbreak.Platform.Device;
 using Outbreak.Platform.Engine;
 using Outbreak.Platform.Sdk;
+using Outbreak.Tests.Monetisation.Adapters;
 using AdmobAdPosition = Outbreak.Monetisation.Facade.AdmobAdPosition;
 
 namespace Outbreak.Tests.Monetisation.Facade;
@@ -127,11 +128,11 @@ public sealed class ZentrovaRequestsTests : IDisposable
         Configure("""{"BannerAds": {"SimpleBanner": {"Enabled": true, "Network": 2, "Adaptive": true}}}""");
         z.ShowBanner(Placeholders.Menu, "Main_Menu_Banner", AdmobAdSize.Banner, AdmobAdPosition.Top, MaxBannerPosition.TopCenter, true);
         Configure("""{"BannerAds": {"SimpleBanner": {"Enabled": true, "Network": 1, "Adaptive": false}}}""");
-        Assert.False(MaxBanners.Instance!.bannerShown);
+        Assert.Empty(BannerProbe.All(_r.Engine));
         _r.Step();
-        Assert.True(MaxBanners.Instance.bannerShown);
-        Assert.False(AdmobBanners.Instance!.bannerShown);
-        Assert.True(_r.Logged("Zentrova: MaxBanner : ShowBanner TopCenter adaptive False"));
+        Assert.Equal(["MAX banner desktop-max-banner TopCenter"], BannerProbe.Wanted(_r.Engine));
+        Assert.False(BannerProbe.All(_r.Engine).Single().FullWidth);
+        Assert.True(_r.Logged("Zentrova: MaxBanner : Showing Banner: Size Banner"));
         Assert.Equal((Placeholders.Menu, "Main_Menu_Banner", true),
             (z.getPlaceholder_Banner(), z.banner_subPlaceholder, z.getBannerExpandableInternalOnly()));
     }
@@ -180,9 +181,10 @@ public sealed class ZentrovaRequestsTests : IDisposable
         var z = _r.Direct();
         AdmobBanners.Instance!.ShowBanner(AdmobAdSize.Banner, AdmobAdPosition.Top, false, false);
         MaxBanners.Instance!.ShowBanner(MaxBannerPosition.TopCenter, false);
+        Assert.Equal(2, BannerProbe.Wanted(_r.Engine).Count());
         z.hideBanner();
         _r.Step();
-        Assert.False(AdmobBanners.Instance.bannerShown || MaxBanners.Instance.bannerShown);
+        Assert.Empty(BannerProbe.Wanted(_r.Engine));
     }
 
     [Fact]
@@ -193,10 +195,10 @@ public sealed class ZentrovaRequestsTests : IDisposable
         MaxBanners.Instance!.ShowDoubleBanner(MaxBannerPosition.TopRight);
         z.removeAds();
         Assert.False(z.areAdsRemoved());
-        Assert.True(AdmobBanners.Instance.bigBannerShown);
+        Assert.Equal(2, BannerProbe.Wanted(_r.Engine).Count());
         _r.Step();
         Assert.True(z.areAdsRemoved());
-        Assert.False(AdmobBanners.Instance.bigBannerShown || MaxBanners.Instance.doubleBannerShown);
+        Assert.Empty(BannerProbe.Wanted(_r.Engine));
     }
 
     [Fact]
