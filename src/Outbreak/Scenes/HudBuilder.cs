@@ -38,9 +38,13 @@ public static class HudBuilder
         return ui;
     }
 
+    // The level's second banner stands top left and the menu's banner stays top right (320x50
+    // each): the corner widgets sit below that strip, the objective fits between the two.
+    private const float BelowBanners = -58f;
+
     private static void BuildHud(UIManager ui, Transform hud)
     {
-        var cash = Rect(hud, "Cash", UIAnchor.TopLeft, new Vector2(20, -20), new Vector2(190, 52));
+        var cash = Rect(hud, "Cash", UIAnchor.TopLeft, new Vector2(20, BelowBanners), new Vector2(190, 52));
         Image(cash, PanelColor, Sprite.RoundedRect(14f));
         Image(Rect(cash.Transform, "Coin", UIAnchor.Left, new Vector2(30, 0), new Vector2(32, 32), UIAnchor.Center),
             Accent, Sprite.Icon(SpriteShape.Coin));
@@ -58,9 +62,9 @@ public static class HudBuilder
         ui.Crosshair = Image(Rect(hud, "Crosshair", UIAnchor.Center, Vector2.Zero, new Vector2(56, 56)),
             new Color(1f, 1f, 1f, 0.9f), Sprite.Crosshair);
 
-        Button(hud, "PauseBtn", "", UIAnchor.TopRight, new Vector2(-20, -20), new Vector2(60, 60), Neutral, ui.Pause,
+        Button(hud, "PauseBtn", "", UIAnchor.TopRight, new Vector2(-20, BelowBanners), new Vector2(60, 60), Neutral, ui.Pause,
             Key.Escape, SpriteShape.Pause, GamepadButton.Start);
-        Button(hud, "SkipBtn", "SKIP", UIAnchor.TopRight, new Vector2(-92, -20), new Vector2(150, 60), Calm,
+        Button(hud, "SkipBtn", "SKIP", UIAnchor.TopRight, new Vector2(-92, BelowBanners), new Vector2(150, 60), Calm,
             ui.OnSkipButtonPressed, SkipKey, SpriteShape.Video, GamepadButton.Back);
 
         var drive = Button(hud, "DriveBtn", "DRIVE", UIAnchor.BottomRight, new Vector2(-40, 40), new Vector2(180, 80), Accent,

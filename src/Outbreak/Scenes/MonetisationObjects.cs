@@ -24,6 +24,10 @@ public static class MonetisationObjects
         z.directStart = directStart;
         z.EnableByteBrew = false;
         z.EnableSolarEngine = false;
+        // The start-up banner stands where the menu leaves room for it, top right.
+        z.EnableBannerOnInit = true;
+        z.AdmobBannerPosition = AdmobAdPosition.TopRight;
+        z.MaxBannerPosition = MaxBannerPosition.TopRight;
         z.AdmobOpenAdID = "desktop-admob-openad";
         z.AdmobBannerID = "desktop-admob-banner";
         z.AdmobDoubleBannerID = "desktop-admob-banner2";

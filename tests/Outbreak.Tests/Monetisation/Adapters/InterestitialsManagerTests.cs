@@ -68,7 +68,8 @@ public sealed class InterestitialsManagerTests
         r.Seconds(3);
         r.InOrder("InterHandleAdOpening event received", "ad_impression Logged for Max Interestitial to Firebase", "InterHandleAdClosed event received");
         Assert.Equal(["first"], calls);
-        var impression = Sdks.Analytics(r.Engine).Events.Single(e => e.Name == "ad_impression");
+        // The start-up banner reports its own impressions.
+        var impression = Sdks.Analytics(r.Engine).Events.Single(e => e.Name == "ad_impression" && (string)e.Parameters[3].Value == "INTER");
         Assert.Equal(("AppLovin", "desktop-max-inter", "USD"), ((string)impression.Parameters[0].Value, (string)impression.Parameters[2].Value,
             (string)impression.Parameters[5].Value));
         Assert.Equal(0.02 * FirebaseManager.Instance!.F_Factor, (double)impression.Parameters[4].Value, 9);

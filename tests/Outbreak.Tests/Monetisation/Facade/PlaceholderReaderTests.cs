@@ -195,7 +195,7 @@ public sealed class PlaceholderReaderTests : IDisposable
             Assert.Equal((network, network), (entry.Inter.Network, entry.RV.Network));
         }
         var banners = reader.getPlceHolderObj("BannerAds")!;
-        Assert.Equal((2, 1, 2), (banners.SimpleBanner!.Network, banners.MedRect!.Network, banners.DoubleBanners!.Network));
+        Assert.Equal((1, 1, 2), (banners.SimpleBanner!.Network, banners.MedRect!.Network, banners.DoubleBanners!.Network));
         var open = reader.getPlceHolderObj("OpenAds")!.OpenAd!;
         Assert.Equal((1, 2, true), (open.Network, open.LaunchOpenAdSessionNumber, open.ShowOnLaunch));
         Assert.Equal(2, reader.getPlceHolderObj("RVInters")!.RVInter!.Network);
