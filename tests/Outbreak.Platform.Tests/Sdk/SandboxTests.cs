@@ -76,7 +76,7 @@ public class SandboxTests
     [InlineData("{\"admob\": {\"script\": [\"fill\", \"later\"]}}", "\"admob.script\" must be a list of \"fill\", \"fail:MESSAGE\"")]
     [InlineData("{\"max\": {\"failureMessages\": []}}", "\"max.failureMessages\" must be a list of one or more texts")]
     [InlineData("{\"max\": {\"seed\": 1.5}}", "\"max.seed\" must be a whole number")]
-    [InlineData("{\"max\": {\"banner\": 1}}", "unknown key \"max.banner\" (known keys: fillRate, loadLatencySeconds")]
+    [InlineData("{\"max\": {\"banners\": 1}}", "unknown key \"max.banners\" (known keys: fillRate, loadLatencySeconds")]
     [InlineData("{\"admob\": 1}", "\"admob\" must be an object with the keys fillRate")]
     [InlineData("{\"focusLoss\": {\"at\": 30, \"for\": 2}}", "\"focusLoss\" must be a list of {\"at\": seconds, \"for\": seconds above 0}")]
     [InlineData("{\"focusLoss\": [{\"at\": 30}]}", "\"focusLoss\" must be a list of")]
