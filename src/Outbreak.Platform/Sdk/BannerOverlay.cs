@@ -61,7 +61,7 @@ public sealed class BannerOverlay : Behaviour
 
         var white = Color.white;
         var mrec = b.Size.Y >= 200f;
-        var what = b.Network + " " + (b.Kind == "mrec" ? "MREC" : "Banner") + " · " + TestAdText;
+        var what = b.Network + " " + (mrec ? "MREC" : "Banner") + " · " + TestAdText;
         var title = UIFactory.Text(img.Transform, "Label", what, mrec ? 30f : 17f, TextAnchor.MiddleCenter, white);
         title.autoShrink = true;
         var unit = UIFactory.Text(img.Transform, "Unit", b.Unit, mrec ? 18f : 12f, TextAnchor.MiddleCenter, new Color(1f, 1f, 1f, 0.8f));
