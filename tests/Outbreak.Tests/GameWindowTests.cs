@@ -32,8 +32,8 @@ public sealed class GameWindowTests : IDisposable
 
         Assert.Equal((1280, 720), (shot.Width, shot.Height));
         Assert.True(shot.DistinctColors() > 2000, $"only {shot.DistinctColors()} colours: the scene is not drawn");
-        // The cash counter (top left) and the objective line (top centre) are white text.
-        Assert.True(shot.Count(0.02f, 0.03f, 0.16f, 0.1f, White) > 30, "no cash counter");
+        // The cash counter (top left, below the banner strip) and the objective line (top centre) are white text.
+        Assert.True(shot.Count(0.02f, 0.08f, 0.16f, 0.16f, White) > 30, "no cash counter");
         Assert.True(shot.Count(0.3f, 0.03f, 0.7f, 0.1f, White) > 300, "no objective line");
         // Floodlights make part of the ground clearly brighter than the night sky.
         var lit = shot.Count(0f, 0.5f, 1f, 1f, c => c.R + c.G + c.B > 240);
