@@ -69,14 +69,13 @@ public sealed class SandboxBannerTests : IDisposable
         Assert.Equal((1.0, 0.25, "No fill", 0.5, false), (s.max.banner.fill, s.max.banner.latency, s.max.banner.failure, s.max.banner.revenue,
             s.max.banner.neverAnswer));
         Assert.Equal(0.5, s.admob.banner.latency);
-        new AdNetworks(_rig.T.Engine, s.admob, s.max);
         Assert.Equal([
-            "Sandbox: \"admob.banner\" must be an object with the keys fill, latency, failure, revenue, neverAnswer, not [1]; the banner defaults are kept",
-            "Sandbox: \"max.banner.fill\" must be a number from 0 to 1, not 2; its default 1 is kept",
-            "Sandbox: \"max.banner.failure\" must be the failure's message (a text that is not empty), not \"\"; its default \"No fill\" is kept",
-            "Sandbox: \"max.banner.neverAnswer\" must be true or false, not \"yes\"; its default false is kept",
-            "Sandbox: unknown key \"max.banner.size\" is ignored (known keys: fill, latency, failure, revenue, neverAnswer)",
-        ], _rig.T.Engine.Log.Recent.Where(l => l.Level == LogLevel.Warning).Select(l => l.Message));
+            "\"admob.banner\" must be an object with the keys fill, latency, failure, revenue, neverAnswer, not [1]; its defaults are kept",
+            "\"max.banner.fill\" must be a number from 0 to 1, not 2; the default is kept",
+            "\"max.banner.failure\" must be a text that is not empty, not \"\"; the default is kept",
+            "\"max.banner.neverAnswer\" must be true or false, not \"yes\"; the default is kept",
+            "unknown key \"max.banner.size\" ignored (known keys: fill, latency, failure, revenue, neverAnswer)",
+        ], s.admob.Warnings.Concat(s.max.Warnings));
     }
 
     [Theory]

@@ -25,6 +25,11 @@ public sealed class AdmobBanners : Behaviour
 
     public AdmobRequest? SimpleBannerRequest, BigBannerRequest, DoubleBannerRequest;
 
+    // On screen now, as the advert debugger reports them.
+    public bool bannerShown => SimplebannerView is { IsDestroyed: false, Banner.OnScreen: true };
+    public bool bigBannerShown => BigBannerView is { IsDestroyed: false, Banner.OnScreen: true };
+    public bool doubleBannerShown => DoubleBannerView is { IsDestroyed: false, Banner.OnScreen: true };
+
     // What each kept view was asked for. The facade stores every request's size and position in
     // its own fields before the show runs, so those fields always match the request in hand and
     // cannot tell whether the kept view stands where the game now wants it.

@@ -27,6 +27,11 @@ public sealed class MaxBanners : Behaviour
 
     private bool _callbacksAdded;
 
+    // On screen now, as the advert debugger reports them.
+    public bool bannerShown => Max.Banner.Get(BannerUnit) is { OnScreen: true };
+    public bool bigBannerShown => Max.MRec.Get(MrecUnit) is { OnScreen: true };
+    public bool doubleBannerShown => Max.Banner.Get(DoubleUnit) is { OnScreen: true };
+
     protected override void Awake() => SceneSlot.Claim(ref _instance, this);
 
     private static Zentrova? Z => Zentrova.Instance;

@@ -216,10 +216,11 @@ public sealed class OpenAdsManagerTests
         r.Seconds(19);
         r.Z.setbannerBeingShown(true);
         r.Seconds(2);
-        Assert.True(r.Logged("AdmobBanner : hideBanner"));
+        // The shipped configuration shows the start-up banner on MAX.
+        Assert.True(r.Logged("MaxBanner : Hiding Max BannerAds"));
         Assert.True(r.Z.getOpenAdCheck_BannerBeingShown());
         r.Seconds(3);
-        r.InOrder("Closed AppOpenAd", "AdmobBanner : ShowBanner");
+        r.InOrder("Closed AppOpenAd", "MaxBanner : Showing Previosly Loaded and Hidden Max Banner");
         Assert.False(r.Z.getOpenAdCheck_BannerBeingShown());
     }
 }

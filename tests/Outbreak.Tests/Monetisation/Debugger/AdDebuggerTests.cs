@@ -122,7 +122,8 @@ public sealed class AdDebuggerTests
         AdDebugger.WritePages(r.Engine);
         var text = File.ReadAllText(Path.Combine(r.DataDir, AdDebugger.PagesFileName));
         foreach (var page in new[] { "== Formats ==", "== Requests ==", "== Configuration ==", "== Start-up ==" }) Assert.Contains(page, text);
-        Assert.Contains("All 60 requests from game code", text);
+        // The sixty and the start-up banner.
+        Assert.Contains("All 61 requests from game code", text);
         for (var i = 0; i < 60; i++) Assert.Contains(" Task_" + i + " ", text);
         Assert.Equal(60, text.Split('\n').Count(l => l.Contains("LevelComplete") && (l.Contains("refused: ") || l.Contains("shown on "))));
         Assert.True(r.Logged("Ad debugger: pages written to "));

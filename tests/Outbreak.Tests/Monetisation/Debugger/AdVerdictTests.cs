@@ -107,8 +107,9 @@ public sealed class AdVerdictTests : IDisposable
         z.showRewardedVideoAds(Placeholders.LevelComplete, "Skip_RV", null, null);
         Assert.Equal("replaced by an interstitial (ShowInterInsteadOfRV), shown on MAX", z.AdRequests.Last!.Verdict.Text);
         Assert.Equal(AdRequestLog.RewardedVideo, z.AdRequests.Last.Format);
-        // One request from game code, one record: the interstitial inside it is not a second request.
-        Assert.Single(z.AdRequests.All);
+        // One request from game code, one record: the interstitial inside it is not a second request
+        // (the start-up banner is the other record).
+        Assert.Single(z.AdRequests.All, q => q.Format != AdRequestLog.Banner);
         _r.Step();
         Assert.NotNull(Sdks.AdNetworks(_r.Engine).Max.Showing);
 
@@ -131,9 +132,10 @@ public sealed class AdVerdictTests : IDisposable
     {
         var z = Ready(bannerSession: firstSession);
         ((DesktopDevice)Sdks.Device(_r.Engine)).offline = offline;
+        var made = MaxBanners.Instance!.testCounter;
         z.ShowBanner(Placeholders.Menu, "Main_Menu_Banner", AdmobAdSize.Banner, AdmobAdPosition.Bottom, MaxBannerPosition.TopCenter, false);
         Assert.Equal(verdict, z.AdRequests.Last!.Verdict.Text);
         _r.Step();
-        Assert.Equal(verdict == "sent to MAX", MaxBanners.Instance!.bannerShown);
+        Assert.Equal(verdict == "sent to MAX" ? made + 1 : made, MaxBanners.Instance.testCounter);
     }
 }
