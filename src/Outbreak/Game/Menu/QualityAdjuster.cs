@@ -51,6 +51,7 @@ public sealed class QualityAdjuster : Behaviour
     private bool _listenerPaused;
     private float _listenerVolume = 1f;
     private Action? _onLowMemory;
+    private IDevice? _listeningTo;
 
     /// <summary>Device memory size, MB.</summary>
     public int totalMemory { get; private set; }
@@ -89,8 +90,14 @@ public sealed class QualityAdjuster : Behaviour
 
     protected override void OnDestroy()
     {
-        Device.lowMemory -= LowMemoryHandler;
+        StopListening();
         if (_instance == this) _instance = null;
+    }
+
+    private void StopListening()
+    {
+        if (_listeningTo != null) _listeningTo.lowMemory -= LowMemoryHandler;
+        _listeningTo = null;
     }
 
     protected override void Update()
@@ -109,9 +116,9 @@ public sealed class QualityAdjuster : Behaviour
             AdjustQualitySettings("DoOnceUpdate");
             CancelInvoke(nameof(CheckBatteryStatus));
             InvokeRepeating(nameof(CheckBatteryStatus), 0f, BatteryCheckSeconds);
-            var device = Device;
-            device.lowMemory -= LowMemoryHandler;
-            device.lowMemory += LowMemoryHandler;
+            StopListening();
+            _listeningTo = Device;
+            _listeningTo.lowMemory += LowMemoryHandler;
         }
         if (QualityChaged != null && !iscalled)
         {
@@ -360,7 +367,7 @@ public sealed class QualityAdjuster : Behaviour
         // A poor rating stopped the facade's advert and analytics work; lifting it to Low would restart it.
         if (CurrentQuality != DeviceQualityLevel.Poor) Apply(DeviceQualityLevel.Low);
         GC.Collect();
-        Device.lowMemory -= LowMemoryHandler;
+        StopListening();
     }
 
     private static void Info(string msg) => Zentrova.Instance?.log(Place, msg);
