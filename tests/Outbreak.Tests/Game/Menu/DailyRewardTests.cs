@@ -1,6 +1,7 @@
 using Outbreak.Game.Level;
 using Outbreak.Game.Menu;
 using Outbreak.Platform.Engine;
+using Outbreak.Platform.Input;
 using Outbreak.Scenes;
 using Outbreak.Tests.Monetisation.Facade;
 
@@ -183,5 +184,33 @@ public sealed class DailyRewardTests : IDisposable
         Visit().ClaimReward();
         Prefs.SetInt("RewardAvailable", 1);
         Assert.True(Visit().rewardAvailable);
+    }
+
+    [Fact]
+    public void The_keys_claim_tap_on_and_close_without_reaching_the_menu_under_the_card()
+    {
+        var keys = new FakeInputBackend();
+        InputSystem.Install(_r.Engine, keys);
+        var d = Visit();
+        void Tap(Key key)
+        {
+            keys.Press(key);
+            _r.Step();
+            keys.Release(key);
+            _r.Step();
+        }
+
+        Tap(Key.Enter);
+        Assert.Equal(100, GameCash.Read());
+        Assert.True(d.CongratulationsPanel!.ActiveSelf);
+        // The title's PLAY shares Enter; the card in front keeps it.
+        Assert.Equal(0, PanelManager.Instance!.currentIndex);
+        Tap(Key.Enter);
+        Assert.False(d.CongratulationsPanel.ActiveSelf);
+        Assert.True(d.GameObject.ActiveSelf);
+        Assert.Equal(100, GameCash.Read());
+        Tap(Key.Escape);
+        Assert.False(d.GameObject.ActiveSelf);
+        Assert.Equal(0, PanelManager.Instance.currentIndex);
     }
 }
