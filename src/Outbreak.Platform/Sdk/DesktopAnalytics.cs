@@ -18,6 +18,7 @@ public sealed class DesktopAnalytics(Engine.Engine engine) : IAnalytics
     private readonly List<AnalyticsEvent> _events = new();
     private Dictionary<string, bool> _consent = new();
     private bool _warned;
+    private readonly object _file = new();
 
     public bool AnalyticsCollectionEnabled { get; private set; } = true;
     public bool CrashlyticsCollectionEnabled { get; private set; }
@@ -39,16 +40,23 @@ public sealed class DesktopAnalytics(Engine.Engine engine) : IAnalytics
         Append(e);
     }
 
-    private void Append(AnalyticsEvent e)
+    /// <summary>
+    /// Writes an event of another service (attribution, ByteBrew) to the same file, so one file
+    /// tells the whole story of a run; those services keep their own events in memory.
+    /// </summary>
+    public void Append(AnalyticsEvent e)
     {
         var path = FilePath;
         if (path == null) return;
-        try { File.AppendAllText(path, Line(e) + "\n", NoBom); }
-        catch (Exception x) when (x is IOException or UnauthorizedAccessException)
+        lock (_file)
         {
-            if (_warned) return;
-            _warned = true;
-            engine.Log.Write(LogLevel.Warning, "Analytics: " + path + " cannot be written (" + x.Message + "); events are kept in memory only.");
+            try { File.AppendAllText(path, Line(e) + "\n", NoBom); }
+            catch (Exception x) when (x is IOException or UnauthorizedAccessException)
+            {
+                if (_warned) return;
+                _warned = true;
+                engine.Log.Write(LogLevel.Warning, "Analytics: " + path + " cannot be written (" + x.Message + "); events are kept in memory only.");
+            }
         }
     }
 

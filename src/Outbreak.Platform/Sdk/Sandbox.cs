@@ -56,6 +56,16 @@ public sealed class Sandbox
 
     /// <summary>The device's memory, battery and low-memory warning.</summary>
     public DeviceSandbox device { get; private set; } = new();
+    public SolarEngineSandbox solarEngine { get; private set; } = new();
+    public ByteBrewSandbox byteBrew { get; private set; } = new();
+
+    /// <summary>
+    /// Entries that could not be used and were left at their defaults, one line each; the host
+    /// writes them as warnings when it installs the sandbox.
+    /// </summary>
+    public IReadOnlyList<string> warnings => admob.Warnings.Concat(max.Warnings).Concat(_warnings).ToList();
+
+    private readonly List<string> _warnings = new();
 
     public static Sandbox Default => new();
 
@@ -63,7 +73,7 @@ public sealed class Sandbox
     [
         "offline", "ageSignal", "ageSignalDelay", "consentGeography", "consentLatency", "consentInfo", "consentFormError",
         "consentFormChoice", "remoteConfig", "notifications", "clockOffsetHours", "offlineAt", "onlineAt", "wifiHelper", "tracking", "review",
-        "admob", "max",
+        "admob", "max", "solarEngine", "byteBrew",
         "update", "focusLoss", "device", "battery", "lowMemoryAt",
     ];
 
@@ -131,6 +141,8 @@ public sealed class Sandbox
                     case "device": DeviceMemory(s.device, v); break;
                     case "battery": Battery(s.device, v); break;
                     case "lowMemoryAt": s.device.lowMemoryAt = Seconds(p.Name, v); break;
+                    case "solarEngine": s.solarEngine = s.SolarEngine(v); break;
+                    case "byteBrew": s.byteBrew = s.ByteBrew(v); break;
                     default:
                         throw new SandboxException("unknown key \"" + p.Name + "\" (known keys: " + string.Join(", ", Keys) + ")");
                 }
@@ -267,13 +279,86 @@ public sealed class Sandbox
         return losses.ToArray();
     }
 
+    private static readonly string[] SolarEngineKeys = ["appKey", "initCode"];
+
+    // The attribution and ByteBrew entries are forgiving: one that cannot be used is warned about
+    // and keeps its default, and the run goes on.
+    private SolarEngineSandbox SolarEngine(JsonElement v)
+    {
+        var s = new SolarEngineSandbox();
+        if (v.ValueKind != JsonValueKind.Object)
+        {
+            Skip("solarEngine", "must be an object with the keys " + string.Join(", ", SolarEngineKeys), v);
+            return s;
+        }
+        foreach (var p in v.EnumerateObject())
+        {
+            var key = "solarEngine." + p.Name;
+            switch (p.Name)
+            {
+                case "appKey":
+                    if (p.Value.ValueKind == JsonValueKind.String) s.appKey = p.Value.GetString();
+                    else Skip(key, "must be a text", p.Value, secret: true);
+                    break;
+                case "initCode":
+                    if (p.Value.ValueKind == JsonValueKind.Number && p.Value.TryGetInt32(out var code)) s.initCode = code;
+                    else Skip(key, "must be a whole number", p.Value);
+                    break;
+                default:
+                    Skip(key, "is not a known key (known keys: " + string.Join(", ", SolarEngineKeys) + ")", null);
+                    break;
+            }
+        }
+        return s;
+    }
+
+    private ByteBrewSandbox ByteBrew(JsonElement v)
+    {
+        var s = new ByteBrewSandbox();
+        if (v.ValueKind != JsonValueKind.Object)
+        {
+            Skip("byteBrew", "must be an object with the key remoteValues", v);
+            return s;
+        }
+        foreach (var p in v.EnumerateObject())
+        {
+            if (p.Name != "remoteValues")
+            {
+                Skip("byteBrew." + p.Name, "is not a known key (known keys: remoteValues)", null);
+                continue;
+            }
+            if (p.Value.ValueKind != JsonValueKind.Object)
+            {
+                Skip("byteBrew.remoteValues", "must be an object of keys and values", p.Value);
+                continue;
+            }
+            var values = new Dictionary<string, string>();
+            foreach (var e in p.Value.EnumerateObject())
+            {
+                switch (e.Value.ValueKind)
+                {
+                    case JsonValueKind.String: values[e.Name] = e.Value.GetString()!; break;
+                    case JsonValueKind.Number: values[e.Name] = e.Value.GetRawText(); break;
+                    case JsonValueKind.True or JsonValueKind.False: values[e.Name] = e.Value.ValueKind == JsonValueKind.True ? "true" : "false"; break;
+                    default: Skip("byteBrew.remoteValues." + e.Name, "must be a text, a number or true or false", e.Value); break;
+                }
+            }
+            s.remoteValues = values;
+        }
+        return s;
+    }
+
+    private void Skip(string key, string rule, JsonElement? value, bool secret = false) =>
+        _warnings.Add("\"" + key + "\" " + rule + (value is { } v ? ", not " + (secret ? v.ValueKind.ToString().ToLowerInvariant() : Shown(v)) : "") +
+                      "; its default is kept.");
+
     /// <summary>A source given on the command line wins over the file's.</summary>
     public void OverrideRemoteSource(string source) => remoteConfig.sourceSetting = source;
 
     /// <summary>Sets up the device and the SDK stand-ins of <paramref name="engine"/> as this sandbox says.</summary>
     public void Install(Engine.Engine engine, string? consentFolder)
     {
-        foreach (var w in admob.Warnings.Concat(max.Warnings)) engine.Log.Write(Engine.LogLevel.Warning, "Sandbox: " + w);
+        foreach (var w in warnings) engine.Log.Write(Engine.LogLevel.Warning, "Sandbox: " + w);
         engine.Set<IDevice>(new DesktopDevice(engine, offline, offlineAt, onlineAt, device));
         DesktopFocus.Install(engine, focusLoss);
         engine.Set<IConsentInformation>(new DesktopConsent(engine, this, consentFolder));
@@ -287,6 +372,9 @@ public sealed class Sandbox
         engine.Set<ITrackingPrompt>(new DesktopTrackingPrompt(engine, tracking));
         engine.Set<IReviewManager>(new DesktopReviewManager(engine, review));
         engine.Set<IAppUpdateManager>(new DesktopAppUpdateManager(engine, update));
+        engine.Set(new DesktopSolarEngine(engine, solarEngine));
+        engine.Set(new DesktopByteBrew(engine, byteBrew));
+        engine.Set(new DesktopMessaging(engine));
     }
 
     internal static string Shown(JsonElement v) => v.ValueKind == JsonValueKind.String ? "\"" + v.GetString() + "\"" : v.GetRawText();

@@ -48,6 +48,14 @@ public static class Sdks
 
     public static IQAdjuster QAdjuster(Engine.Engine engine) =>
         engine.Get<IQAdjuster>() ?? Installed<IQAdjuster>(engine, new DesktopQAdjuster(engine));
+    public static DesktopSolarEngine SolarEngine(Engine.Engine engine) =>
+        engine.Get<DesktopSolarEngine>() ?? Installed(engine, new DesktopSolarEngine(engine, new SolarEngineSandbox()));
+
+    public static DesktopByteBrew ByteBrew(Engine.Engine engine) =>
+        engine.Get<DesktopByteBrew>() ?? Installed(engine, new DesktopByteBrew(engine, new ByteBrewSandbox()));
+
+    public static DesktopMessaging Messaging(Engine.Engine engine) =>
+        engine.Get<DesktopMessaging>() ?? Installed(engine, new DesktopMessaging(engine));
 
     private static T Installed<T>(Engine.Engine engine, T service) where T : class
     {

@@ -22,8 +22,10 @@ public static class MonetisationObjects
         z.SplashSceneName = SceneNames.Splash;
         z.MainMenuSceneName = SceneNames.MainMenu;
         z.directStart = directStart;
-        z.EnableByteBrew = false;
-        z.EnableSolarEngine = false;
+        z.EnableByteBrew = true;
+        z.EnableSolarEngine = true;
+        // The attribution key is a setting of the build (the sandbox's or the shipped file's), never written here.
+        z.SolarEngineID = Sdks.SolarEngine(Engine.Require()).ConfiguredAppKey;
         // The start-up banner stands where the menu leaves room for it, top right.
         z.EnableBannerOnInit = true;
         z.AdmobBannerPosition = AdmobAdPosition.TopRight;
@@ -54,7 +56,9 @@ public static class MonetisationObjects
         Child(root, "QualityAdjuster").AddComponent<QualityAdjuster>();
 
         z.ByteBrewHelperObj = Inactive(root, "ByteBrewHelper");
+        z.ByteBrewHelperObj.AddComponent<ByteBrewHelper>();
         z.SolarEngineObj = Inactive(root, "SolarEngine");
+        z.SolarEngineObj.AddComponent<Zentrova_SolarEngine>();
         z.OpenAdBG = Inactive(root, "OpenAdBG");
         OpenAdCover.Build(z.OpenAdBG);
         z.RateUsDialog = Inactive(root, "RateUsDialog");

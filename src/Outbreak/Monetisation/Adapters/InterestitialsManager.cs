@@ -167,6 +167,7 @@ public sealed class InterestitialsManager : Behaviour
             Z?.setAdShowingAtTheMoment(true);
             Firebase?.logAdmobData(FirebaseManager.AdStatus.AdPaid, FirebaseManager.AdFormats.Interestitial, Z?.getPlaceholder_Inter() ?? default,
                 SubPlaceholder, value, false, true);
+            Zentrova_SolarEngine.Instance.trackAdmobRevenue(value, FirebaseManager.AdFormats.Interestitial);
         };
     }
 
@@ -235,7 +236,7 @@ public sealed class InterestitialsManager : Behaviour
             if (AdmobInterestitialAd is { } ad && ad.CanShowAd())
             {
                 OpenAdHandling(inter);
-                Firebase?.LogAdShowRequestedData("Interestitial", z.getPlaceholder_Inter(), SubPlaceholder, "Admob");
+                Firebase?.LogAdShowRequestedData(FirebaseManager.AdFormats.Interestitial, z.getPlaceholder_Inter(), SubPlaceholder, "Admob");
                 Queue(dispatcher, ad.Show);
                 return AdVerdict.ShownOn(AdVerdict.AdmobName);
             }
@@ -248,7 +249,7 @@ public sealed class InterestitialsManager : Behaviour
         {
             stop_LockAdShowingAtTheMoment = inter.ShowOpenAdOnClose;
             OpenAdHandling(inter);
-            Firebase?.LogAdShowRequestedData("Interestitial", z.getPlaceholder_Inter(), SubPlaceholder, "Max");
+            Firebase?.LogAdShowRequestedData(FirebaseManager.AdFormats.Interestitial, z.getPlaceholder_Inter(), SubPlaceholder, "Max");
             Queue(dispatcher, () => Max.Interstitial.Show(unit));
             return AdVerdict.ShownOn(AdVerdict.MaxName);
         }
@@ -375,5 +376,6 @@ public sealed class InterestitialsManager : Behaviour
         Z?.setlastAdShownTime(Time.UtcNow);
         if (!stop_LockAdShowingAtTheMoment) Z?.setAdShowingAtTheMoment(true);
         RecordMax(FirebaseManager.AdStatus.AdPaid, impressionData);
+        Zentrova_SolarEngine.Instance.trackMaxRevenue(impressionData, FirebaseManager.AdFormats.Interestitial);
     }
 }

@@ -12,6 +12,7 @@ public sealed partial class FirebaseManager
         try
         {
             if (isQualityPoor()) return;
+            ByteBrewHelper.Instance?.logEvent(eventName);
             if (!_FirebaseOkToUse)
             {
                 Warn(NotReady);
@@ -28,6 +29,7 @@ public sealed partial class FirebaseManager
         try
         {
             if (isQualityPoor()) return;
+            ByteBrewHelper.Instance?.logCustomEvent(eventName, parameterName, parameterValue.ToString(CultureInfo.InvariantCulture));
             if (!_FirebaseOkToUse)
             {
                 Warn(NotReady);
@@ -53,6 +55,7 @@ public sealed partial class FirebaseManager
         try
         {
             if (isQualityPoor()) return;
+            ByteBrewHelper.Instance?.logCustomEvent(eventName, parameterName, parameterValue);
             if (!_FirebaseOkToUse)
             {
                 Warn(NotReady);
@@ -86,6 +89,7 @@ public sealed partial class FirebaseManager
             currentLevelNumber = LevelNumber;
             currentLevelStatus = levelStatus.ToString();
             currentLevelType = levelType.ToString();
+            ByteBrewHelper.Instance?.logLevelProgression(levelStatus, levelType, LevelNumber, levelFailReason);
             if (!_FirebaseOkToUse)
             {
                 Warn("Firebase has issues cannot log Event, Cannot Log Progression Event to Firebase.");
@@ -102,6 +106,30 @@ public sealed partial class FirebaseManager
                 ("CurrentDay", (z?.UserDayPlayingTheGame ?? 0).ToString(CultureInfo.InvariantCulture)));
         }
         catch (Exception e) { Warn("Exception while logging progressions " + Text(e)); }
+    }
+
+    public void logPowerUpUsage(PowerUpNames powerUpNameStandardized, string powerUpNameAsPerGame)
+    {
+        try
+        {
+            Log(string.Format(CultureInfo.InvariantCulture, "PowerUp Used::: {0} ::: {1} ", powerUpNameStandardized, powerUpNameAsPerGame) +
+                string.Format(CultureInfo.InvariantCulture, "LevelNo: {0}, LevelType: {1}", currentLevelNumber, currentLevelType));
+            if (isQualityPoor()) return;
+            ByteBrewHelper.Instance?.logPowerUpUsage(powerUpNameStandardized, powerUpNameAsPerGame);
+            if (!(Zentrova.Instance?.getenableFirebaseLogs() ?? true))
+            {
+                Platform.Engine.Log.Info("Firebase Custom Logs are disabled. No custom event will be logged.");
+                return;
+            }
+            if (!_FirebaseOkToUse)
+            {
+                Warn("Firebase has issues, cannot log event.");
+                return;
+            }
+            Analytics.LogEvent("PowerUpUsed", ("LevelType", currentLevelType), ("LevelNo", currentLevelNumber),
+                ("StandardPowerUpName", powerUpNameStandardized.ToString()), ("GamePowerUpName", powerUpNameAsPerGame));
+        }
+        catch (Exception e) { Warn(string.Format(CultureInfo.InvariantCulture, "Exception while logging PowerUp usage: {0}", Text(e))); }
     }
 
     public long GetRemoteLong(string key, long defaultValue) =>

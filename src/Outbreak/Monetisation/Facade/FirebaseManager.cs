@@ -91,6 +91,7 @@ public sealed partial class FirebaseManager : Behaviour
                 return;
             }
             Log("Firebase dependencies resolved.");
+            Zentrova_SolarEngine.Instance.setFirebaseMessagingToken();
             var analytics = Sdks.Analytics(engine);
             try
             {
@@ -205,7 +206,4 @@ public sealed partial class FirebaseManager : Behaviour
         Log("OpenAds are Disabled because of Session Numbers.");
         return false;
     }
-
-    public void LogAdShowRequestedData(string adFormat, Placeholders placeholder, string subPlaceholder, string network) =>
-        Log("ShowAdRequested " + adFormat + " " + placeholder + " " + subPlaceholder + " " + network);
 }

@@ -23,6 +23,9 @@ public sealed partial class Zentrova
         FirebaseManager.Instance?.logLevelProgression(levelStatus, levelType, LevelNumber, levelFailReason);
     }
 
+    public void logPowerUpUsage(PowerUpNames PowerUpNameStanderdized, string powerUpNameAsPerGame) =>
+        FirebaseManager.Instance?.logPowerUpUsage(PowerUpNameStanderdized, powerUpNameAsPerGame);
+
     public long getRemoteLong(string key, long DefaultValue) => FirebaseManager.Instance?.GetRemoteLong(key, DefaultValue) ?? DefaultValue;
     public bool getRemoteValuebool(string key, bool DefaultValue) => FirebaseManager.Instance?.GetRemoteValueBool(key, DefaultValue) ?? DefaultValue;
     public double getValueDouble(string key, double DefaultValue) => FirebaseManager.Instance?.GetRemoteValueDouble(key, DefaultValue) ?? DefaultValue;
@@ -32,13 +35,25 @@ public sealed partial class Zentrova
         FirebaseManager.Instance?.setFirebaseRemoteValuesGameLogicFN(_customRemoteValuesFuntion, PullGameLogicRemoteFuntion);
 
     /// <summary>
-    /// The game's callback for ByteBrew's remote values. The ByteBrew companion does not exist yet,
-    /// so the facade keeps the callback until start-up hands it over.
+    /// The game's callback for ByteBrew's remote values: registered with the ByteBrew companion, or
+    /// kept until start-up creates it.
     /// </summary>
     public void setByteFuntionsForGameLogic(Action? PullGameLogicRemoteFuntion)
     {
-        byteBrewHelperRemoteFuntion = PullGameLogicRemoteFuntion;
-        log("", "ByteBerewHelper Instance Was Null. Will Initialize it Later.");
+        var helper = ByteBrewHelper.Instance;
+        if (helper == null)
+        {
+            byteBrewHelperRemoteFuntion = PullGameLogicRemoteFuntion;
+            log("", "ByteBerewHelper Instance Was Null. Will Initialize it Later.");
+            return;
+        }
+        if (!EnableByteBrew)
+        {
+            log("", "ByteBrew is Used but Disabled from Zentrova Prefab. Enable it to avoid major issues.");
+            return;
+        }
+        helper.setRemoteConfigOnSuccess(PullGameLogicRemoteFuntion);
+        callByteBrewRemoteOnce = true;
     }
 
     public void LogGameStartTimeOfTheDay()

@@ -220,9 +220,12 @@ public sealed partial class Zentrova
                 var shown = entry.Network == 2
                     ? AdmobBanners.Instance?.ShowBanner(AdmobAdsize, AdmobAdPosition, isBannerExpandable, entry.Adaptive) ?? false
                     : MaxBanners.Instance?.ShowBanner(bannerPosition, entry.Adaptive) ?? false;
-                // Without the attribution companion the request would wait in the advert event buffer;
-                // until that buffer exists it is logged straight away.
-                if (shown) FirebaseManager.Instance?.LogAdShowRequestedData("Banner", placeholder, subPlaceholder, networkName);
+                if (!shown) return;
+                if (canLogAdEventsNow())
+                    FirebaseManager.Instance?.LogAdShowRequestedData(FirebaseManager.AdFormats.Banner, placeholder, subPlaceholder, networkName);
+                else
+                    setBufferDataObjs(new FirebaseManager.AdData(FirebaseManager.AdStatus.ShowAdRequested, FirebaseManager.AdFormats.Banner, placeholder,
+                        subPlaceholder, networkName));
             });
             return AdVerdict.SentTo(AdVerdict.Network(ph.SimpleBanner.Network));
         }
@@ -280,7 +283,7 @@ public sealed partial class Zentrova
                 if (admob) AdmobBanners.Instance?.showBigBanner(AdmobAdPosition);
                 else MaxBanners.Instance?.showBigBanner(bannerPosition);
             });
-            FirebaseManager.Instance?.LogAdShowRequestedData("MedRect", BannerAdPlaceholderName, subPlaceholder, admob ? "Admob" : "Max");
+            FirebaseManager.Instance?.LogAdShowRequestedData(FirebaseManager.AdFormats.MedRect, BannerAdPlaceholderName, subPlaceholder, admob ? "Admob" : "Max");
             return AdVerdict.SentTo(AdVerdict.Network(ph.MedRect.Network));
         }
         catch (Exception e)

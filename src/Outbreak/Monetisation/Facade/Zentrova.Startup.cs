@@ -205,17 +205,14 @@ public sealed partial class Zentrova
         else
         {
             ByteBrewHelperObj?.SetActive(true);
-            // The ByteBrew companion takes the game's remote-values callback once it exists.
-            if (byteBrewHelperRemoteFuntion != null && !callByteBrewRemoteOnce) callByteBrewRemoteOnce = true;
+            if (byteBrewHelperRemoteFuntion != null && !callByteBrewRemoteOnce)
+            {
+                callByteBrewRemoteOnce = true;
+                ByteBrewHelper.Instance?.setRemoteConfigOnSuccess(byteBrewHelperRemoteFuntion);
+            }
         }
         try { StartRoutine(CallPushBufferDataAfterDelay(10)); }
         catch (Exception e) { logWarning("", string.Format("Issues in CallPushBufferDataAfterDelay with Error {0}", e)); }
-    }
-
-    private IEnumerator CallPushBufferDataAfterDelay(float delay)
-    {
-        yield return new WaitForSecondsRealtime(delay);
-        // Adverts buffered before the analytics SDKs were ready go out here once the event buffer exists.
     }
 
     public void InitializeAppsFlyer()
@@ -226,6 +223,7 @@ public sealed partial class Zentrova
             return;
         }
         SolarEngineObj?.SetActive(true);
+        Zentrova_SolarEngine.Instance.initSolarEngine();
         log("", "SolarEngine Enabled");
     }
 

@@ -148,7 +148,9 @@ public sealed class FirebaseManagerTests : IDisposable
             FirebaseManager.Instance.currentLevelNumber));
         Assert.True(r.Logged("Firebase Custom Logs are Disabled, Cannot Log Progression Event to Firebase."));
 
-        var lines = File.ReadAllLines(Path.Combine(r.DataDir, DesktopAnalytics.FileName)).Select(l => JsonDocument.Parse(l).RootElement).ToList();
+        // Firebase's own lines; ByteBrew writes its copies of the events to the same file.
+        var lines = File.ReadAllLines(Path.Combine(r.DataDir, DesktopAnalytics.FileName)).Select(l => JsonDocument.Parse(l).RootElement)
+            .Where(l => l.GetProperty("service").GetString() == "analytics").ToList();
         Assert.Contains(lines, l => l.GetProperty("name").GetString() == "SDKInfo" &&
                                     l.GetProperty("params").GetProperty("Version").GetString() == "Zentrova_7.3S");
         var complete = Assert.Single(lines, l => l.GetProperty("name").GetString() == "LevelComplete");

@@ -192,7 +192,8 @@ public sealed class PlaceholderReaderTests : IDisposable
             var entry = reader.getPlceHolderObj(p)!;
             var network = (int)p % 2 == 0 ? 2 : 1;
             Assert.True(entry.Inter!.Enabled && entry.RV!.Enabled, p.ToString());
-            Assert.Equal((network, network), (entry.Inter.Network, entry.RV.Network));
+            // The menu's rewarded video (cash for watching) is on AdMob.
+            Assert.Equal((network, p == Placeholders.Menu ? 2 : network), (entry.Inter.Network, entry.RV.Network));
         }
         var banners = reader.getPlceHolderObj("BannerAds")!;
         Assert.Equal((1, 1, 2), (banners.SimpleBanner!.Network, banners.MedRect!.Network, banners.DoubleBanners!.Network));
