@@ -94,6 +94,7 @@ public sealed class AdmobRVInter : Behaviour
         ad.OnAdPaid += value => OnMain(() =>
         {
             Log(string.Format(CultureInfo.InvariantCulture, "Rewarded interstitial ad paid {0} {1}.", value.Value / 1_000_000, value.CurrencyCode));
+            Zentrova_SolarEngine.Instance.trackAdmobRevenue(value, Format);
             RecordAdmob(FirebaseManager.AdStatus.AdPaid, value);
         });
         ad.OnAdImpressionRecorded += () => OnMain(() => Log("Admob Rewarded interstitial ad recorded an impression."));

@@ -195,6 +195,7 @@ public sealed class RVManager : Behaviour
             Log("Admob Ad Paid.");
             Z?.setAdShowingAtTheMoment(true);
             RecordAdmob(FirebaseManager.AdStatus.AdPaid, value);
+            Zentrova_SolarEngine.Instance.trackAdmobRevenue(value, Format);
         });
     }
 
@@ -478,6 +479,7 @@ public sealed class RVManager : Behaviour
         }
         else Warn("ISSUES IN FIREBASE SDK While Logging ad_impression for Max RV. Needs Investigation.");
         Z?.setAdShowingAtTheMoment(true);
+        Zentrova_SolarEngine.Instance.trackMaxRevenue(impressionData, Format);
         RecordMax(FirebaseManager.AdStatus.AdPaid, impressionData);
     }
 

@@ -179,7 +179,7 @@ public sealed class MainMenuTests : IDisposable
     [InlineData("offline", 120)]
     public void Cash_for_a_video_is_added_to_the_balance_and_kept_only_when_it_was_watched(string how, int expected)
     {
-        Rig(how == "offline" ? """{"offline": true}""" : """{"max": {"autoCloseSeconds": null}}""");
+        Rig(how == "offline" ? """{"offline": true}""" : """{"admob": {"autoCloseSeconds": null}}""");
         var menu = FromSplash();
         _r.Seconds(3);
         Assert.Equal(how != "offline", _r.Z.isRewardedVideoAvailable(Placeholders.Menu, false));
@@ -188,7 +188,8 @@ public sealed class MainMenuTests : IDisposable
 
         Button("CashByAdBtn").Click();
         _r.Seconds(1);
-        var view = Sdks.AdNetworks(_r.Engine).Max.Showing;
+        // The menu's video is on AdMob.
+        var view = Sdks.AdNetworks(_r.Engine).AdMob.Showing;
         Assert.Equal(how != "offline", view != null);
         _r.Seconds(how == "closed early" ? 2 : 5);
         view?.closeButton!.Click();

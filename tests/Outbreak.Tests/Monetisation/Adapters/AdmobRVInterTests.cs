@@ -41,7 +41,7 @@ public sealed class AdmobRVInterTests
         Assert.False(r.Z.isRewardedInterestitialAvailble());
         r.Seconds(closeAfter + 1);
         Assert.Equal([outcome], calls);
-        r.InOrder("ShowAdRequested RewardedInterestitial Reward Bonus_RVI Admob", "Admob Rewarded interstitial ad recorded an impression.",
+        r.InOrder("AdStatus: ShowAdRequested, Placeholder: Reward, SubPlaceholder: Bonus_RVI for Fomrat RewardedInterestitial For AdPlatform Admob", "Admob Rewarded interstitial ad recorded an impression.",
             "Rewarded interstitial ad full screen content closed.");
         Assert.True(r.Logged("Rewarded interstitial ad paid 0 USD."));
         // The reload waits its back-off, then the next one is ready.
@@ -80,7 +80,7 @@ public sealed class AdmobRVInterTests
         var calls = new List<string>();
         r.Z.showRVInter(Placeholders.Reward, "Bonus_RVI", () => calls.Add("completed"), () => calls.Add("failed"));
         Assert.True(r.Logged("Toast: Rewarded Videos are Not Available. Check your Internet Connection."));
-        Assert.True(r.Logged("AdmobData AdFailedToShow RewardedInterestitial Reward Bonus_RVI False True"));
+        Assert.True(r.Logged("Admob Data Log Successful for Firebase for AdStatus AdFailedToShow: Placeholder: Reward: SubPlaceholder: Bonus_RVI"));
         r.Step();
         Assert.Equal(["failed"], calls);
         r.Seconds(4);

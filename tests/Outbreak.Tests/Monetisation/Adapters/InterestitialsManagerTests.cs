@@ -52,7 +52,7 @@ public sealed class InterestitialsManagerTests
         Assert.Equal(shown ? 1 : 0, closed);
         Assert.Equal(failOver, r.Logged("Trying to Show Admob on Max FailOver where AdmobInterAd is Null Value = " + (admobFill == 0 ? "True" : "False")));
         // The fail-over show is not recorded as a show request.
-        Assert.False(r.Logged("ShowAdRequested Interestitial LevelFailed"));
+        Assert.False(r.Logged("AdStatus: ShowAdRequested, Placeholder: LevelFailed"));
     }
 
     [Fact]

@@ -6,7 +6,7 @@ using Outbreak.Tests.Monetisation.Facade;
 
 namespace Outbreak.Tests.Monetisation.Adapters;
 
-// The shipped configuration puts the Menu's rewarded videos on MAX and the Default's on AdMob.
+// The shipped configuration puts SkipLevel's rewarded videos on MAX and the Default's on AdMob.
 public sealed class RVManagerTests
 {
     private static FacadeRig Started(string sandbox = "{}")
@@ -37,12 +37,12 @@ public sealed class RVManagerTests
     [InlineData("max", "late reward", 1, 0, "Rewarded Video Ad is completed with CALLBACK.")]
     [InlineData("max", "close only", 0, 0, "Rewarded Video Ad is not completed or callback is Null.")]
     [InlineData("max", "display failure", 0, 0, "OnRewardedAdFailedToDisplayEvent")]
-    [InlineData("max", "not loaded", 0, 1, "MaxData AdFailedToShowIsNull RewardedVideo Menu Cash_RV")]
+    [InlineData("max", "not loaded", 0, 1, "Max Data Log Successful for Firebase for AdStatus AdFailedToShowIsNull: Placeholder: SkipLevel: SubPlaceholder: Cash_RV")]
     [InlineData("max", "fail-over", 1, 0, "Trying to Show Admob RV on Max RV Fail where rewardedVideoAd null value is False and  AdmobRVCanShow Value is True")]
     [InlineData("admob", "reward then close", 1, 0, "Rewarded Video Ad is completed with CALLBACK.")]
     [InlineData("admob", "close only", 0, 0, "Rewarded Video Ad is not completed or callback is Null.")]
     [InlineData("admob", "display failure", 0, 0, "HandleRewardedAdFailedToShow event received with message: the ad was destroyed")]
-    [InlineData("admob", "not loaded", 0, 1, "AdmobData AdFailedToShowIsNull RewardedVideo Default Cash_RV True True")]
+    [InlineData("admob", "not loaded", 0, 1, "Admob Data Log Successful for Firebase for AdStatus AdFailedToShowIsNull: Placeholder: Default: SubPlaceholder: Cash_RV")]
     public void A_rewarded_video_pays_only_when_its_reward_event_came(string network, string order, int completed, int failed, string line)
     {
         var max = network == "max";
@@ -60,7 +60,7 @@ public sealed class RVManagerTests
         Sdks.AdNetworks(r.Engine).AdMob.RaiseAdEventsOnMainThread = false;
         r.Z.setShowAdmobOnMaxFailOver(order == "fail-over");
         var (done, fails) = (0, 0);
-        r.Z.showRewardedVideoAds(max ? Placeholders.Menu : Placeholders.Default, "Cash_RV", () => done++, () => fails++);
+        r.Z.showRewardedVideoAds(max ? Placeholders.SkipLevel : Placeholders.Default, "Cash_RV", () => done++, () => fails++);
         if (order == "display failure" && !max) RV.rewardedVideoAd!.Destroy();
         r.Step(2);
         switch (max ? order : "")
@@ -80,7 +80,7 @@ public sealed class RVManagerTests
         Assert.True(r.Logged(line), line);
         Assert.Equal(completed, r.Count("Rewarded Video Ad is completed with CALLBACK."));
         Assert.False(r.Z.getAdShowingAtTheMoment() && order != "display failure");
-        if (failed == 0) Assert.True(r.Logged("ShowAdRequested RewardedVideo " + (max ? "Menu" : "Default") + " Cash_RV") || order == "fail-over");
+        if (failed == 0) Assert.True(r.Logged("AdStatus: ShowAdRequested, Placeholder: " + (max ? "SkipLevel" : "Default") + ", SubPlaceholder: Cash_RV for Fomrat RewardedVideo") || order == "fail-over");
     }
 
     [Fact]
@@ -102,14 +102,14 @@ public sealed class RVManagerTests
     {
         using var r = Started("""{"max": {"autoCloseSeconds": 1}}""");
         var paid = 0;
-        r.Z.showRewardedVideoAds(Placeholders.Menu, "Cash_RV", () => paid++, null);
+        r.Z.showRewardedVideoAds(Placeholders.SkipLevel, "Cash_RV", () => paid++, null);
         r.Seconds(3);
         Assert.True(r.Logged("Rewarded Video Ad is not completed or callback is Null."));
         // The first video's reward, well past the close's wait.
         FromWorker(() => RV.OnRewardedAdReceivedRewardEvent("desktop-max-rewarded", new MaxReward("coins", 1), Info));
         r.Seconds(2);
         Assert.True(RV.isMaxRVAvailable);
-        r.Z.showRewardedVideoAds(Placeholders.Menu, "Cash_RV", () => paid++, null);
+        r.Z.showRewardedVideoAds(Placeholders.SkipLevel, "Cash_RV", () => paid++, null);
         r.Seconds(3);
         Assert.Equal(0, paid);
         Assert.Equal(2, r.Count("Rewarded Video Ad is not completed or callback is Null."));
@@ -133,14 +133,14 @@ public sealed class RVManagerTests
     {
         using var r = Started("""{"max": {"rewarded": {"neverAnswer": true}}, "admob": {"rewarded": {"neverAnswer": true}}}""");
         Assert.True(RV.isMaxRVLoading && RV.isAdmobRVLoading);
-        Assert.False(RV.isRewardedVideoAdAvailable(Placeholders.Menu, true));
+        Assert.False(RV.isRewardedVideoAdAvailable(Placeholders.SkipLevel, true));
         Assert.Equal(1, r.Count(" load rewarded desktop-max-rewarded"));
         r.Seconds(60);
         Assert.False(RV.isMaxRVLoading || RV.isAdmobRVLoading);
         Assert.True(r.Logged("Max rewarded load unanswered for 60 s"));
         Assert.True(r.Logged("Admob rewarded load unanswered for 60 s"));
         Assert.Equal(RVManager.LoadTimedOut, r.Z.getAdFailedReason());
-        Assert.False(RV.isRewardedVideoAdAvailable(Placeholders.Menu, true));
+        Assert.False(RV.isRewardedVideoAdAvailable(Placeholders.SkipLevel, true));
         Assert.Equal(2, r.Count(" load rewarded desktop-max-rewarded"));
         Assert.Equal(2, r.Count(" load rewarded desktop-admob-rewarded"));
     }
@@ -153,7 +153,7 @@ public sealed class RVManagerTests
         using var r = Started();
         r.Z.setResetAdTimerOnRV(reset);
         var before = r.Z.getlastAdShownTime();
-        r.Z.showRewardedVideoAds(Placeholders.Menu, "Cash_RV", null, null);
+        r.Z.showRewardedVideoAds(Placeholders.SkipLevel, "Cash_RV", null, null);
         r.Seconds(8);
         Assert.True(r.Logged("HandleRewardedVideoAdClosed event received"));
         Assert.Equal(reset, r.Z.getlastAdShownTime() > before);
@@ -165,7 +165,7 @@ public sealed class RVManagerTests
     {
         using var r = Started("""{"ageSignal": "child", "max": {"autoCloseSeconds": null}, "admob": {"autoCloseSeconds": null}}""");
         Assert.True(r.Z.UserTypeChild);
-        r.Z.showRewardedVideoAds(Placeholders.Menu, "Cash_RV", null, null);
+        r.Z.showRewardedVideoAds(Placeholders.SkipLevel, "Cash_RV", null, null);
         r.Step(2);
         var view = Sdks.AdNetworks(r.Engine).AdMob.Showing;
         Assert.NotNull(view);

@@ -71,7 +71,7 @@ public sealed class ZentrovaRequestsTests : IDisposable
         z.showRewardedVideoAds(Placeholders.Reward, "Shop_RV", () => rewarded++, null);
         Assert.True(_r.Logged("Showing Interestitials Instead of Rewarded Videos."));
         Assert.Equal((Placeholders.Reward, "Shop_RV"), (z.getPlaceholder_Inter(), z.Inter_subPlaceholder));
-        Assert.False(_r.Logged("ShowAdRequested RewardedVideo") || _r.Logged("RV Ad Failed to Show"), "the rewarded adapter was asked");
+        Assert.False(_r.Logged("for Fomrat RewardedVideo") || _r.Logged("RV Ad Failed to Show"), "the rewarded adapter was asked");
         Assert.Equal(shownAt.AddSeconds(-30), z.getlastAdShownTime());
         Assert.True(z.canShowInterBecauseOfTimeCheck);
         Assert.Equal(0, rewarded);
