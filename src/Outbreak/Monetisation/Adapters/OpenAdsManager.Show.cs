@@ -242,10 +242,34 @@ public sealed partial class OpenAdsManager
         }
     }
 
-    // The attribution companion and the advert event buffer are not in this build: what would wait
-    // in the buffer for them is recorded straight away, as the interstitial adapter does.
-    private static void RecordShowRequest(string network) =>
-        Firebase?.LogAdShowRequestedData("OpenAd", Placeholder, "OpenAds", network);
+    // The launch advert comes before attribution and ByteBrew are ready: its events wait in the
+    // facade's buffer for the replay after the menu.
+    private static void RecordShowRequest(string network)
+    {
+        if (Z is not { } z) return;
+        if (z.canLogAdEventsNow()) Firebase?.LogAdShowRequestedData(AdFormats.OpenAd, Placeholder, "OpenAds", network);
+        else z.setBufferDataObjs(new FirebaseManager.AdData(AdStatus.ShowAdRequested, AdFormats.OpenAd, Placeholder, "OpenAds", network));
+    }
+
+    private static void RecordPaid(AdmobAdValue? admob, MaxAdInfo? max)
+    {
+        if (Z is not { } z) return;
+        if (!z.canLogAdEventsNow())
+        {
+            z.setBufferDataObjs(new FirebaseManager.AdData(AdStatus.AdPaid, AdFormats.OpenAd, Placeholder, SubPlaceholder, admob, max));
+            return;
+        }
+        if (admob != null)
+        {
+            Zentrova_SolarEngine.Instance.trackAdmobRevenue(admob, AdFormats.OpenAd);
+            Firebase?.logAdmobData(AdStatus.AdPaid, AdFormats.OpenAd, Placeholder, SubPlaceholder, admob, false, true);
+        }
+        else if (max != null)
+        {
+            Zentrova_SolarEngine.Instance.trackMaxRevenue(max, AdFormats.OpenAd);
+            Firebase?.logMaxAdData(AdStatus.AdPaid, AdFormats.OpenAd, Placeholder, SubPlaceholder, max);
+        }
+    }
 
     /// <summary>A close in the splash lets the first interstitial in the menu pass the time check at once.</summary>
     private static void BackdateLastAdShown()
@@ -323,8 +347,7 @@ public sealed partial class OpenAdsManager
         }
     }
 
-    private static void AdmobOpenAdPaid(AdmobAdValue value) =>
-        Firebase?.logAdmobData(AdStatus.AdPaid, AdFormats.OpenAd, Placeholder, SubPlaceholder, value, false, true);
+    private static void AdmobOpenAdPaid(AdmobAdValue value) => RecordPaid(value, null);
 
     private void RegisterMaxOpenAdCallbacks(MaxAdFormat f)
     {
@@ -410,7 +433,7 @@ public sealed partial class OpenAdsManager
             Z?.logHiddenWarnings(Place, string.Format(CultureInfo.InvariantCulture, "MAX ON PAID REV {0} {1} {2}", revenue, factor, revenue * factor));
         }
         else Log("ISSUES IN FIREBASE SDK While Logging ad_impression for Max OpenAds. Needs Investigation.");
-        Firebase?.logMaxAdData(AdStatus.AdPaid, AdFormats.OpenAd, Placeholder, SubPlaceholder, impressionData);
+        RecordPaid(null, impressionData);
     }
 
     public void onClick(string adUnitId, MaxAdInfo adInfo) =>

@@ -108,9 +108,9 @@ public sealed class AdAnalyticsTests
     {
         using var r = new FacadeRig();
         r.Splash();
-        r.Seconds(0.5);
-        r.Z.ShowBanner(Placeholders.Default, "Default", AdmobAdSize.Banner, AdmobAdPosition.Bottom, MaxBannerPosition.TopCenter, false);
-        r.Seconds(0.5);
+        // The start-up banner, asked for as soon as the networks are up.
+        for (var i = 0; i < 300 && !r.Logged("Object Added to Buffer"); i++) r.Step();
+        Assert.True(r.Logged("Show Banner Called Before Init."));
         // The splash's app-open payment, a record that holds both networks' values, and a MAX payment.
         r.Z.setBufferDataObjs(new AdData(AdStatus.AdPaid, AdFormats.OpenAd, Placeholders.Menu, "OpenAd", new AdmobAdValue(20000), null));
         r.Z.setBufferDataObjs(new AdData(AdStatus.AdPaid, AdFormats.OpenAd, Placeholders.Menu, "OpenAd", new AdmobAdValue(1), Max()));
@@ -148,9 +148,10 @@ public sealed class AdAnalyticsTests
     {
         using var r = Started();
         Assert.True(r.Z.canLogAdEventsNow());
+        var buffered = r.Count("Object Added to Buffer");
         r.Z.ShowBanner(Placeholders.Menu, "Main_Menu_Banner", AdmobAdSize.Banner, AdmobAdPosition.TopRight, MaxBannerPosition.TopRight, false);
         r.Step(2);
-        Assert.False(r.Logged("Object Added to Buffer"));
+        Assert.Equal(buffered, r.Count("Object Added to Buffer"));
         Assert.Single(Firebase(r), e => e.Name == "ShowAdRequested" && (string)Param(e, "SubPlaceholder")! == "Main_Menu_Banner");
         Assert.Single(Sdks.ByteBrew(r.Engine).Events, e => e.Name == "ShowAdRequested");
     }
