@@ -310,6 +310,7 @@ public sealed class AdmobBanners : Behaviour
     private void SimpleBannerPaid(AdmobAdValue value)
     {
         var z = Z;
+        Zentrova_SolarEngine.Instance.trackAdmobRevenue(value, FirebaseManager.AdFormats.Banner);
         Log("Banner " + Units(value) + " " + value.CurrencyCode);
         Firebase?.logAdmobData(FirebaseManager.AdStatus.AdPaid, FirebaseManager.AdFormats.Banner, z?.getPlaceholder_Banner() ?? default,
             z?.banner_subPlaceholder ?? "", value, false, true);
@@ -346,6 +347,7 @@ public sealed class AdmobBanners : Behaviour
     private void BigBannerPaid(AdmobAdValue value)
     {
         var z = Z;
+        Zentrova_SolarEngine.Instance.trackAdmobRevenue(value, FirebaseManager.AdFormats.MedRect);
         Log("onBigBannerAdPaid " + Units(value) + " " + value.CurrencyCode);
         Firebase?.logAdmobData(FirebaseManager.AdStatus.AdPaid, FirebaseManager.AdFormats.MedRect, z?.getPlaceholder_BigBanner() ?? default,
             z?.Bigbanner_subPlaceholder ?? "", value, false, true);

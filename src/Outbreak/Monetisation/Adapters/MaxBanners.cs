@@ -315,6 +315,7 @@ public sealed class MaxBanners : Behaviour
                 impressionData.Revenue * factor));
         }
         else Warn("ISSUES IN FIREBASE SDK While Logging ad_impression for Max Banners. Needs Investigation.");
+        Zentrova_SolarEngine.Instance.trackMaxRevenue(impressionData, FirebaseManager.AdFormats.Banner);
     }
 
     public void OnBannerAdClickedEvent(string adUnitId, MaxAdInfo adInfo) =>
@@ -356,13 +357,16 @@ public sealed class MaxBanners : Behaviour
     {
         var fb = Firebase;
         var z = Z;
-        if (fb is not { _FirebaseOkToUse: true }) return;
-        var factor = fb.F_Factor;
-        LogImpression(impressionData, factor);
-        fb.logMaxAdData(FirebaseManager.AdStatus.AdPaid, FirebaseManager.AdFormats.MedRect, z?.getPlaceholder_BigBanner() ?? default,
-            z?.Bigbanner_subPlaceholder ?? "", impressionData);
-        z?.logHiddenWarnings(Place, string.Format(CultureInfo.InvariantCulture, "MAX ON PAID REV {0} {1} {2}", impressionData.Revenue, factor,
-            impressionData.Revenue * factor));
+        if (fb is { _FirebaseOkToUse: true })
+        {
+            var factor = fb.F_Factor;
+            LogImpression(impressionData, factor);
+            fb.logMaxAdData(FirebaseManager.AdStatus.AdPaid, FirebaseManager.AdFormats.MedRect, z?.getPlaceholder_BigBanner() ?? default,
+                z?.Bigbanner_subPlaceholder ?? "", impressionData);
+            z?.logHiddenWarnings(Place, string.Format(CultureInfo.InvariantCulture, "MAX ON PAID REV {0} {1} {2}", impressionData.Revenue, factor,
+                impressionData.Revenue * factor));
+        }
+        Zentrova_SolarEngine.Instance.trackMaxRevenue(impressionData, FirebaseManager.AdFormats.MedRect);
     }
 
     public void OnMRecAdClickedEvent(string adUnitId, MaxAdInfo adInfo) =>

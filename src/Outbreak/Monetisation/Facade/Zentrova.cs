@@ -142,7 +142,12 @@ public sealed partial class Zentrova : Behaviour
         EnableForceUpdate = true;
         SDKInitCallSent = false;
         startupProgress = 0.1f;
-        if (directStart) initZentrova(AdmobAdPosition.TopRight, MaxBannerPosition.TopRight, false);
+        if (directStart)
+        {
+            // No menu will be released: ByteBrew and the replay of buffered advert events start now.
+            InitializeByteBrew();
+            initZentrova(AdmobAdPosition.TopRight, MaxBannerPosition.TopRight, false);
+        }
     }
 
     protected override void OnDisable() => GameObject.Engine.Scenes.SceneLoaded -= OnSceneLoaded;

@@ -57,7 +57,7 @@ public sealed class BannerAdaptersTests
         Assert.Equal(created ? 2 : 1, r.Count("Creating and Showing New Admob Banner"));
         Assert.Equal(!created, r.Logged("Zentrova: AdmobBanner : Showing Previosly Loaded and Hidden Admob Banner"));
         // Only a new banner is a new show request.
-        Assert.Equal(created ? 2 : 1, r.Count("ShowAdRequested Banner Menu Main_Menu_Banner Admob"));
+        Assert.Equal(created ? 2 : 1, r.AdEvents("ShowAdRequested", "Banner", "Menu", "Main_Menu_Banner", "Admob"));
         Assert.False(z.getbannerHideCallSent());
     }
 
@@ -69,7 +69,7 @@ public sealed class BannerAdaptersTests
         r.Seconds(0.5);
         Assert.True(r.Logged("Zentrova: AdmobBanner : Admob Banner Failed to Load event received with message: No\tfill"));
         Assert.Equal("No fill", r.Z.getAdFailedReason());
-        Assert.True(r.Logged("AdmobData AdFailedToShow Banner"));
+        Assert.Equal(1, r.AdEvents("AdFailedToShow", "Banner", platform: "Admob"));
         Assert.True(Admob.ShowBanner(AdmobAdSize.Banner, AdmobAdPosition.Top, false, false));
     }
 
@@ -146,7 +146,7 @@ public sealed class BannerAdaptersTests
         Assert.Equal(1, Max.testCounter);
         Assert.True(r.Logged("Zentrova: MaxBanner : Showing Previosly Loaded and Hidden Max Banner"));
         Assert.False(z.getbannerHideCallSent());
-        Assert.Equal(1, r.Count("ShowAdRequested Banner"));
+        Assert.Equal(1, r.AdEvents("ShowAdRequested", "Banner"));
     }
 
     [Fact]
@@ -164,7 +164,7 @@ public sealed class BannerAdaptersTests
         Max.showBigBanner(MaxBannerPosition.BottomLeft);
         r.Seconds(0.5);
         Assert.Equal(["MAX mrec desktop-max-mrec BottomLeft"], Up(r));
-        Assert.Equal(2, r.Count("MaxData AdRequest MedRect"));
+        Assert.Equal(2, r.Count(" create mrec desktop-max-mrec"));
     }
 
     // Each row: which MAX banner fails, which hide marks the game had set, and what shows afterwards.
@@ -232,8 +232,8 @@ public sealed class BannerAdaptersTests
         var impressions = Sdks.Analytics(r.Engine).Events.Where(e => e.Name == "ad_impression")
             .Select(e => (string)e.Parameters[3].Value + " " + (double)e.Parameters[4].Value).Order().ToArray();
         Assert.Equal(usable ? ["BANNER 0.006", "MREC 0.006"] : [], impressions);
-        Assert.Equal(usable ? 1 : 0, r.Count("MaxData AdPaid Banner"));
-        Assert.Equal(usable ? 1 : 0, r.Count("MaxData AdPaid MedRect"));
+        Assert.Equal(usable ? 1 : 0, r.AdEvents("AdPaid", "Banner", platform: "Max"));
+        Assert.Equal(usable ? 1 : 0, r.AdEvents("AdPaid", "MedRect", platform: "Max"));
         Assert.Equal(usable, r.Logged("ad_impression Logged for Max Banners to Firebase"));
         Assert.Equal(!usable, r.Logged("ISSUES IN FIREBASE SDK While Logging ad_impression for Max Banners. Needs Investigation."));
     }
@@ -252,9 +252,9 @@ public sealed class BannerAdaptersTests
         Assert.Equal(2, r.Count("Zentrova: AdmobBanner : Banner 0.0025 USD"));
         Assert.Equal(1, r.Count("Zentrova: AdmobBanner : onBigBannerAdPaid 0.0025 USD"));
         // The double banner shares the simple banner's paid handler, so it counts as a Banner.
-        Assert.Equal(2, r.Count("AdmobData AdPaid Banner Menu Main_Menu_Banner 2500 USD"));
-        Assert.Equal(1, r.Count("AdmobData AdPaid MedRect LevelComplete Task_Complete_MREC 2500 USD"));
-        Assert.Equal(1, r.Count("AdmobData AdRequest MedRect LevelComplete Task_Complete_MREC"));
+        Assert.Equal(2, r.AdEvents("AdPaid", "Banner", "Menu", "Main_Menu_Banner", "Admob"));
+        Assert.Equal(1, r.AdEvents("AdPaid", "MedRect", "LevelComplete", "Task_Complete_MREC", "Admob"));
+        Assert.Equal(1, r.AdEvents("AdRequest", "MedRect", "LevelComplete", "Task_Complete_MREC", "Admob"));
     }
 
     [Theory]
@@ -271,6 +271,6 @@ public sealed class BannerAdaptersTests
         Max.OnBannerAdClickedEvent("desktop-max-banner", new MaxAdInfo("desktop-max-banner", "BANNER", DesktopMax.SandboxNetworkName, 0));
         Assert.True(r.Logged("Zentrova: MaxBanner : BannerAd Clicked"));
         Assert.Equal((paused, paused), (z.pauseOpenAds, z.getisBannerClicked()));
-        Assert.Equal(1, r.Count("MaxData AdClick Banner"));
+        Assert.Equal(1, r.AdEvents("AdClick", "Banner", platform: "Max"));
     }
 }

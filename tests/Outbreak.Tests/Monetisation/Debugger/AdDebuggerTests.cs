@@ -117,8 +117,6 @@ public sealed class AdDebuggerTests
     {
         using var r = new FacadeRig();
         var z = r.Direct();
-        // Only the 60 requests below: no start-up banner.
-        z.EnableBannerOnInit = false;
         r.Seconds(4);
         for (var i = 0; i < 60; i++) z.ShowInterestitial(Placeholders.LevelComplete, "Task_" + i, null);
         AdDebugger.WritePages(r.Engine);

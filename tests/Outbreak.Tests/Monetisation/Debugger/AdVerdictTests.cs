@@ -33,8 +33,6 @@ public sealed class AdVerdictTests : IDisposable
         _r = new FacadeRig("""{"max": {"loadLatencySeconds": 0.5, "fillRate": FILL}, "admob": {"loadLatencySeconds": 0.5}}""".Replace("FILL", maxFills ? "1" : "0"),
             clock: _clock);
         var z = _r.Direct();
-        // Only the requests each case makes: no start-up banner.
-        z.EnableBannerOnInit = false;
         // Start-up applies the shipped remote document first; this one replaces it.
         _r.Seconds(4);
         PlaceholderReader.Instance.setRemoteJson(Document.Replace("SESSION", session.ToString()).Replace("ENABLED", levelFailedOn ? "true" : "false")

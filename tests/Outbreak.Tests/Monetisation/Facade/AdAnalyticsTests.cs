@@ -34,6 +34,7 @@ public sealed class AdAnalyticsTests
     {
         using var r = Started();
         Assert.Equal(0, Fb.IntersAndRVCounter);
+        var bannersShown = Firebase(r).Count(e => e.Name == "BannerShown");
         Fb.logAdmobData(AdStatus.AdPaid, AdFormats.Banner, Placeholders.Default, "Default", new AdmobAdValue(5000), false, true);
         for (var i = 1; i <= 21; i++)
         {
@@ -47,7 +48,8 @@ public sealed class AdAnalyticsTests
         Assert.Equal("Interestitial", Param(milestones[0], "ad_format"));
         Assert.Equal(0.2, (double)Param(milestones[^1], "revenue_value")!, 9);
         Assert.Equal(21, Fb.IntersAndRVCounter);
-        var banner = Assert.Single(Firebase(r), e => e.Name == "BannerShown");
+        Assert.Equal(bannersShown + 1, Firebase(r).Count(e => e.Name == "BannerShown"));
+        var banner = Firebase(r).Last(e => e.Name == "BannerShown");
         Assert.Equal(("Default", -1), ((string)Param(banner, "levelType")!, (int)Param(banner, "levelNo")!));
         Assert.Equal(7, Firebase(r).Count(e => e.Name == "RewardedInterestitialShown"));
     }
@@ -56,6 +58,8 @@ public sealed class AdAnalyticsTests
     public void A_payment_reports_its_ecpm_to_attribution_scaled_by_the_a_factor()
     {
         using var r = Started();
+        // The start-up banner's payment has been attributed already.
+        Assert.Contains(Sdks.SolarEngine(r.Engine).Impressions, i => i is { AdType: 5, MediationPlatform: "max", AdId: "desktop-max-banner" });
         Fb.A_Factor = 2.0;
         var se = Zentrova_SolarEngine.Instance;
         Fb.logAdmobData(AdStatus.AdPaid, AdFormats.Interestitial, Placeholders.LevelComplete, "Task_Complete", new AdmobAdValue(1500), false, true);
@@ -117,22 +121,25 @@ public sealed class AdAnalyticsTests
         r.Z.setBufferDataObjs(new AdData(AdStatus.AdPaid, AdFormats.Banner, Placeholders.Shop, "Shop_Banner", null, Max(0.002)));
         Assert.Equal(4, r.Count("Object Added to Buffer"));
         r.Seconds(2);
-        Assert.DoesNotContain(Firebase(r), e => e.Name is "ShowAdRequested" or "AdPaid");
+        Assert.DoesNotContain(Firebase(r), e => e.Name == "ShowAdRequested");
         var released = r.At("Call sent to Show MainMenu from");
-        r.Seconds(released + 11 - r.Engine.Time.RealtimeSinceStartup);
+        r.Seconds(released + 9.9 - r.Engine.Time.RealtimeSinceStartup);
+        var before = Firebase(r).Count;
+        r.Seconds(0.3);
 
         Assert.Equal(1, r.Count("Buffer Data List Size is"));
         Assert.True(r.Logged("Buffer Data List Size is 4"));
         Assert.InRange(r.At("Buffer Data List Size is") - released, 10, 10.1);
         r.InOrder("Pushing Buffer Data for AdStatus ShowAdRequested", "Buffer Ad Status: AdPaid, Ad Format: OpenAd, Placeholder: Menu",
             "Buffer Entry Admob Done", "Buffer Entry Skipped: it holds both Admob and Max Data.", "Buffer Entry Max Done");
-        var replayed = Firebase(r).Where(e => e.Name is "ShowAdRequested" or "AdPaid").ToList();
+        var replayed = Firebase(r).Skip(before).Where(e => e.Name is "ShowAdRequested" or "AdPaid").ToList();
         Assert.Equal(["ShowAdRequested Default Banner", "AdPaid Menu OpenAd", "AdPaid Shop Banner"],
             replayed.Select(e => e.Name + " " + Param(e, "Placeholder") + " " + Param(e, "AdFormat")));
         Assert.Equal("OpenAd", Param(replayed[1], "SubPlaceholder"));
         var bb = Sdks.ByteBrew(r.Engine).Events;
         Assert.Single(bb, e => e.Name == "ShowAdRequested" && e.Parameters.Contains(("AdFormat", "Banner")) && e.Parameters.Contains(("Placeholder", "Default")));
-        Assert.Equal([2, 5], Sdks.SolarEngine(r.Engine).Impressions.Select(i => i.AdType));
+        Assert.Equal(1, Sdks.SolarEngine(r.Engine).Impressions.Count(i => i.AdType == 2));
+        Assert.Contains(Sdks.SolarEngine(r.Engine).Impressions, i => i is { AdType: 5, AdId: "max-unit", Ecpm: 2.0 });
         Assert.Empty(r.Z.adDataList);
 
         // Nothing waits for a second replay: a late record is reported at once.
@@ -149,8 +156,11 @@ public sealed class AdAnalyticsTests
         using var r = Started();
         Assert.True(r.Z.canLogAdEventsNow());
         var buffered = r.Count("Object Added to Buffer");
-        r.Z.ShowBanner(Placeholders.Menu, "Main_Menu_Banner", AdmobAdSize.Banner, AdmobAdPosition.TopRight, MaxBannerPosition.TopRight, false);
+        // The menu's banner is up already: a new position makes a new banner, and so a new request.
+        r.Z.hideBanner();
         r.Step(2);
+        r.Z.ShowBanner(Placeholders.Menu, "Main_Menu_Banner", AdmobAdSize.Banner, AdmobAdPosition.Bottom, MaxBannerPosition.BottomCenter, false);
+        r.Seconds(0.5);
         Assert.Equal(buffered, r.Count("Object Added to Buffer"));
         Assert.Single(Firebase(r), e => e.Name == "ShowAdRequested" && (string)Param(e, "SubPlaceholder")! == "Main_Menu_Banner");
         Assert.Single(Sdks.ByteBrew(r.Engine).Events, e => e.Name == "ShowAdRequested");

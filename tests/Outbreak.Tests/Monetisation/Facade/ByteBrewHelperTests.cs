@@ -37,9 +37,11 @@ public sealed class ByteBrewHelperTests
         Assert.Equal(["LevelNo=3", "LevelType=Classic", "TimeTaken=42.5", "InterWatched=1", "RVWatched=2", "FailReason=OutOfHealth", "CurrentDay=0"],
             failed.Parameters.Select(p => p.Name + "=" + p.Value));
         Assert.True(r.Logged("Zentrova: ByteBrewHelper : LevelFailed : Classic : 3 : 42.5Sec : 1INT : 2RV : OutOfHealth"));
-        var revenue = Events(r).Where(e => e.Name == "ad_revenue").Select(e => string.Join(" ", e.Parameters.Select(p => p.Value))).ToList();
+        // The start-up banner's payments come and go beside these.
+        var revenue = Events(r).Where(e => e.Name == "ad_revenue" && !e.Parameters.Contains(("ad_type", "Banner")))
+            .Select(e => string.Join(" ", e.Parameters.Select(p => p.Value))).ToList();
         Assert.Equal(["Interstitial AppLovinMax Pangle 0.02", "Reward Admob N.A 0.012345"], revenue);
-        var paid = Events(r).Where(e => e.Name == "AdPaid").ToList();
+        var paid = Events(r).Where(e => e.Name == "AdPaid" && Param(e, "AdFormat") != "Banner").ToList();
         Assert.Equal(["0.02", "0.012345", "0.0005", "0.001"], paid.Select(e => Param(e, "Revenue")));
         Assert.Equal(("SkipLevel", "Skip", "USD"), (Param(paid[1], "Placeholder"), Param(paid[1], "SubPlaceholder"), Param(paid[1], "Currency")));
 

@@ -64,6 +64,17 @@ internal sealed class FacadeRig : IDisposable
 
     public bool Logged(string text) => Count(text) > 0;
 
+    /// <summary>
+    /// Firebase's advert events of a status and format, narrowed by any of placeholder,
+    /// sub-placeholder and network ("Admob" or "Max").
+    /// </summary>
+    public int AdEvents(string status, string format, string? placeholder = null, string? sub = null, string? platform = null) =>
+        Sdks.Analytics(Engine).Events.Count(e => e.Name == status && Has(e, "AdFormat", format) && Has(e, "Placeholder", placeholder) &&
+                                                 Has(e, "SubPlaceholder", sub) && Has(e, "AdPlatform", platform));
+
+    private static bool Has(AnalyticsEvent e, string name, string? value) =>
+        value == null || e.Parameters.Any(p => p.Name == name && Equals(p.Value, value));
+
     /// <summary>Seconds of run time at which the first line containing <paramref name="text"/> was written.</summary>
     public double At(string text) => Entries.First(e => e.Message.Contains(text, StringComparison.Ordinal)).Frame * Dt;
 
