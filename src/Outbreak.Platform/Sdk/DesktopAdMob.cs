@@ -134,10 +134,6 @@ public sealed partial class DesktopAdMob : SandboxAdNetwork
     public const string TestInterstitialUnit = "admob-test-interstitial";
     public const string TestAppOpenUnit = "admob-test-app-open";
 
-    /// <summary>What the rewarded adverts are labelled on screen.</summary>
-    public const string RewardedLabel = "Rewarded Video";
-    public const string RewardedInterstitialLabel = "Rewarded Interstitial";
-
     private int _responses;
 
     public DesktopAdMob(Engine.Engine engine, AdNetworkSandbox sandbox) : base(engine, sandbox, "AdMob") { }
@@ -231,7 +227,7 @@ public sealed partial class DesktopAdMob : SandboxAdNetwork
         Action clicked = () => Answer(0, () => { Log("clicked " + ad.Format + " " + ad.UnitId); ad.RaiseClicked(); });
         Action closed = () => Answer(0, () => { Log("closed " + ad.Format + " " + ad.UnitId); ad.RaiseClosed(); });
         if (ad.Rewarded is { } settings)
-            PresentRewarded(ad.Format == Rewarded ? RewardedLabel : RewardedInterstitialLabel, ad.Format, ad.UnitId, ad.NonPersonalised, settings,
+            PresentRewarded(ad.Format == Rewarded ? FullScreenAdView.RewardedVideoLabel : FullScreenAdView.RewardedInterstitialLabel, ad.Format, ad.UnitId, ad.NonPersonalised, settings,
                 clicked, () => Answer(0, () =>
                 {
                     Log("reward " + ad.Format + " " + ad.UnitId);

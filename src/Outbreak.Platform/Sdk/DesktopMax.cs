@@ -95,7 +95,6 @@ public sealed partial class DesktopMax : SandboxAdNetwork
 {
     public const string TestInterstitialUnit = "max-test-interstitial";
     public const string TestAppOpenUnit = "max-test-app-open";
-    public const string RewardedLabel = "Rewarded Video";
 
     /// <summary>The demand source named in the callbacks' ad info.</summary>
     public const string SandboxNetworkName = "AppLovin Sandbox";
@@ -175,7 +174,7 @@ public sealed partial class DesktopMax : SandboxAdNetwork
         Action clicked = () => Answer(0, () => { Log("clicked " + format + " " + unitId); f.RaiseClicked(unitId, info); });
         Action closed = () => Answer(0, () => { Log("closed " + format + " " + unitId); f.RaiseHidden(unitId, info); });
         if (f.RewardedSettings is { } settings)
-            PresentRewarded(RewardedLabel, format, unitId, IsAgeRestrictedUser, settings, clicked,
+            PresentRewarded(FullScreenAdView.RewardedVideoLabel, format, unitId, IsAgeRestrictedUser, settings, clicked,
                 () => Answer(0, () => { Log("reward " + format + " " + unitId); f.RaiseReward(unitId, new MaxReward("coins", 1), info); }), closed);
         else Present(format, unitId, IsAgeRestrictedUser, clicked, closed);
         Answer(0, () =>

@@ -18,6 +18,8 @@ public sealed class FullScreenAdView : Behaviour
     public const string NonPersonalisedText = "Non-personalised";
 
     public const string RewardEarnedText = "Reward earned";
+    public const string RewardedVideoLabel = "Rewarded Video";
+    public const string RewardedInterstitialLabel = "Rewarded Interstitial";
 
     private Action? _clicked;
     private Action? _closed;

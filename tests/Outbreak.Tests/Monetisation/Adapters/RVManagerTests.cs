@@ -56,6 +56,7 @@ public sealed class RVManagerTests
             _ => "{}",
         };
         using var r = Started(sandbox);
+        var loads = r.Count(" load rewarded desktop-");
         // AdMob answers from its own thread too, as before the game asks for the main thread.
         Sdks.AdNetworks(r.Engine).AdMob.RaiseAdEventsOnMainThread = false;
         r.Z.setShowAdmobOnMaxFailOver(order == "fail-over");
@@ -80,6 +81,8 @@ public sealed class RVManagerTests
         Assert.True(r.Logged(line), line);
         Assert.Equal(completed, r.Count("Rewarded Video Ad is completed with CALLBACK."));
         Assert.False(r.Z.getAdShowingAtTheMoment() && order != "display failure");
+        // A video that could not be shown, or that closed, asks for the next one.
+        if (order != "display failure") Assert.True(r.Count(" load rewarded desktop-") > loads, "no new load");
         if (failed == 0) Assert.True(r.Logged("AdStatus: ShowAdRequested, Placeholder: " + (max ? "SkipLevel" : "Default") + ", SubPlaceholder: Cash_RV for Fomrat RewardedVideo") || order == "fail-over");
     }
 
