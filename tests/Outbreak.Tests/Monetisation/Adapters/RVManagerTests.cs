@@ -1,7 +1,9 @@
 using System.Globalization;
+using Outbreak.Game.Level;
 using Outbreak.Monetisation.Adapters;
 using Outbreak.Monetisation.Facade;
 using Outbreak.Platform.Sdk;
+using Outbreak.Scenes;
 using Outbreak.Tests.Monetisation.Facade;
 
 namespace Outbreak.Tests.Monetisation.Adapters;
@@ -174,5 +176,24 @@ public sealed class RVManagerTests
         Assert.NotNull(view);
         Assert.True(view.NonPersonalised);
         Assert.Null(Sdks.AdNetworks(r.Engine).Max.Showing);
+    }
+    // The level's skip button pays through the same path: only a watched video skips the task.
+    [Theory]
+    [InlineData(null, true)]
+    [InlineData(2.0, false)]
+    public void The_levels_skip_button_skips_the_task_only_after_a_watched_video(double? closeAfter, bool skipped)
+    {
+        using var r = Started(closeAfter is { } s ? """{"admob": {"autoCloseSeconds": SECONDS}}""".Replace("SECONDS", s.ToString(CultureInfo.InvariantCulture)) : "{}");
+        r.Engine.Scenes.LoadImmediate(SceneNames.Gameplay);
+        for (var i = 0; i < 600 && !(TaskManager.Instance?.isTaskActive ?? false); i++) r.Step();
+        var runner = TaskManager.Instance!;
+        Assert.Equal(0, runner.currentTaskIndex);
+        r.Seconds(2);
+        UIManager.Instance!.OnSkipButtonPressed();
+        r.Step(2);
+        Assert.NotNull(Sdks.AdNetworks(r.Engine).AdMob.Showing);
+        r.Seconds(8);
+        Assert.Equal(skipped, r.Logged("Task Skipped -> Next Task Loaded"));
+        Assert.Equal(skipped ? 1 : 0, runner.currentTaskIndex);
     }
 }
