@@ -33,6 +33,9 @@ public sealed class FullScreenAdView : Behaviour
     public UIText? countdownText;
     public UIText? titleText;
 
+    /// <summary>Fills from the left as the reward comes nearer.</summary>
+    public UIImage? rewardBar;
+
     /// <summary>Seconds of watching a rewarded advert asks for; null for one without a reward.</summary>
     public double? RewardSeconds { get; private set; }
 
@@ -85,8 +88,15 @@ public sealed class FullScreenAdView : Behaviour
         if (rewardSeconds is { } reward)
         {
             (view.RewardSeconds, view._rewarded) = (reward, rewarded);
-            view.countdownText = UIFactory.Text(cover.Transform, "RewardCountdown", "", 40f, TextAnchor.MiddleCenter, new Color(0.45f, 0.95f, 0.55f, 1f));
+            var green = new Color(0.45f, 0.95f, 0.55f, 1f);
+            view.countdownText = UIFactory.Text(cover.Transform, "RewardCountdown", "", 40f, TextAnchor.MiddleCenter, green);
             view.countdownText.rectTransform.Place(UIAnchor.Center, new Vector2(0f, -220f), new Vector2(800f, 60f));
+            var track = UIFactory.Image(cover.Transform, "RewardTrack", new Color(1f, 1f, 1f, 0.15f));
+            track.rectTransform.Place(UIAnchor.Center, new Vector2(0f, -265f), new Vector2(560f, 10f));
+            view.rewardBar = UIFactory.Image(cover.Transform, "RewardBar", green);
+            view.rewardBar.rectTransform.Place(UIAnchor.Center, new Vector2(0f, -265f), new Vector2(560f, 10f));
+            view.rewardBar.fillMethod = ImageFillMethod.Horizontal;
+            view.rewardBar.fillAmount = 0f;
             view.ShowCountdown();
         }
         return view;
@@ -128,6 +138,7 @@ public sealed class FullScreenAdView : Behaviour
     // The text changes once a second, not every frame.
     private void ShowCountdown()
     {
+        if (rewardBar != null && RewardSeconds is { } total) rewardBar.fillAmount = total <= 0 ? 1f : (float)(1 - (RewardLeft / total));
         if (countdownText == null) return;
         var left = RewardEarned ? 0 : (int)Math.Ceiling(RewardLeft - 1e-6);
         if (left == _countdownShown && _countdownShown >= 0) return;

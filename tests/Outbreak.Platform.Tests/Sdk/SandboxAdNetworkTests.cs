@@ -286,6 +286,7 @@ public sealed class SandboxAdNetworkTests : IDisposable
             if (seen.Count == 0 || seen[^1] != text) seen.Add(text);
             _rig.Step();
         }
+        Assert.Equal(Math.Min(1, closeAt / 5), view.rewardBar!.fillAmount, 1);
         view.closeButton!.Click();
         _rig.Step(3);
         Assert.Equal(closeAt > 5
