@@ -96,8 +96,6 @@ public sealed class AdmobBannerView
 
 public sealed partial class DesktopAdMob
 {
-    public const string TestBannerUnit = "admob-test-banner";
-
     /// <summary>Seconds the advertiser's page of a clicked banner stays open.</summary>
     public const float BannerPageSeconds = 1f;
 

@@ -15,6 +15,4 @@ internal static class BannerProbe
     /// <summary>Banners the game wants on screen, as "network kind unit position".</summary>
     public static IEnumerable<string> Wanted(Engine engine) =>
         All(engine).Where(b => b.Visible).Select(b => b.Network + " " + b.Kind + " " + b.Unit + " " + b.PositionName);
-
-    public static bool AnyWanted(Engine engine, string kind) => All(engine).Any(b => b.Visible && b.Kind == kind);
 }
