@@ -8,6 +8,10 @@ public abstract partial class SandboxAdNetwork
 {
     private readonly List<SandboxBanner> _banners = new();
 
+    // Banners draw their fills from a random of their own, as rewarded adverts do, so refreshes
+    // coming and going never shift the outcomes of the other formats' loads.
+    private Random? _bannerRandom;
+
     /// <summary>This network's banners and MRECs that are not destroyed, oldest first.</summary>
     public IReadOnlyList<SandboxBanner> Banners
     {
@@ -34,7 +38,7 @@ public abstract partial class SandboxAdNetwork
 
     private static string Size(Vector2 s) => ((int)s.X).ToString(CultureInfo.InvariantCulture) + "x" + ((int)s.Y).ToString(CultureInfo.InvariantCulture);
 
-    /// <summary>Starts a load (or a refresh): answered after the banner latency, unless the sandbox says never.</summary>
+    /// <summary>Starts a load (or a refresh), on the main thread: answered after the banner latency, unless the sandbox says never.</summary>
     internal void LoadBanner(SandboxBanner b)
     {
         if (b.IsDestroyed) return;
@@ -47,8 +51,8 @@ public abstract partial class SandboxAdNetwork
         }
         var settings = BannerSettings;
         if (settings.neverAnswer) return;
-        bool fills;
-        lock (_random) fills = _random.NextDouble() < settings.fill;
+        _bannerRandom ??= new Random(_sandbox.seed);
+        var fills = _bannerRandom.NextDouble() < settings.fill;
         Answer(settings.latency, () =>
         {
             if (!fills)
