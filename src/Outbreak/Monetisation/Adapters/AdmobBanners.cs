@@ -40,7 +40,22 @@ public sealed class AdmobBanners : Behaviour
     // A view whose load failed never shows: asking again must make a new one, not show it.
     private bool _simpleFailed, _bigFailed;
 
-    protected override void Awake() => SceneSlot.Claim(ref _instance, this);
+    private MainThreadDispatcher? _dispatcher;
+
+    protected override void Awake()
+    {
+        SceneSlot.Claim(ref _instance, this);
+        _dispatcher = MainThreadDispatcher.Instance;
+    }
+
+    // AdMob raises its events on its own thread unless told otherwise; such an event waits for the dispatcher.
+    private bool Later(Action handler)
+    {
+        if (GameObject.Engine.Context.IsMainThread) return false;
+        if (_dispatcher is { IsAlive: true }) _dispatcher.Execute(handler);
+        else GameObject.Engine.Context.Post(_ => handler(), null);
+        return true;
+    }
 
     private static Zentrova? Z => Zentrova.Instance;
     private static FirebaseManager? Firebase => FirebaseManager.Instance;
@@ -280,6 +295,7 @@ public sealed class AdmobBanners : Behaviour
 
     private void SimpleBannerLoaded()
     {
+        if (Later(SimpleBannerLoaded)) return;
         var z = Z;
         if (z == null) return;
         z.setbannerCalledBeforeInit(false);
@@ -293,6 +309,7 @@ public sealed class AdmobBanners : Behaviour
 
     private void SimpleBannerLoadFailed(AdmobError error)
     {
+        if (Later(() => SimpleBannerLoadFailed(error))) return;
         _simpleFailed = true;
         Warn("Admob Banner Failed to Load event received with message: " + error.GetMessage());
         var z = Z;
@@ -301,14 +318,23 @@ public sealed class AdmobBanners : Behaviour
             z?.banner_subPlaceholder ?? "", null, false, true);
     }
 
-    private void SimpleBannerOpened() => BannerClicks.Handle(Place, "BannerAd Clicked", false, () =>
-        Firebase?.logAdmobData(FirebaseManager.AdStatus.AdClick, FirebaseManager.AdFormats.Banner, Z?.getPlaceholder_Banner() ?? default,
-            Z?.banner_subPlaceholder ?? "", null, false, true));
+    private void SimpleBannerOpened()
+    {
+        if (Later(SimpleBannerOpened)) return;
+        BannerClicks.Handle(Place, "BannerAd Clicked", false, () =>
+            Firebase?.logAdmobData(FirebaseManager.AdStatus.AdClick, FirebaseManager.AdFormats.Banner, Z?.getPlaceholder_Banner() ?? default,
+                Z?.banner_subPlaceholder ?? "", null, false, true));
+    }
 
-    private void BannerClosed() => Log("BannerHandleAdClosed event received");
+    private void BannerClosed()
+    {
+        if (Later(BannerClosed)) return;
+        Log("BannerHandleAdClosed event received");
+    }
 
     private void SimpleBannerPaid(AdmobAdValue value)
     {
+        if (Later(() => SimpleBannerPaid(value))) return;
         var z = Z;
         Zentrova_SolarEngine.Instance.trackAdmobRevenue(value, FirebaseManager.AdFormats.Banner);
         Log("Banner " + Units(value) + " " + value.CurrencyCode);
@@ -318,6 +344,7 @@ public sealed class AdmobBanners : Behaviour
 
     private void BigBannerLoaded()
     {
+        if (Later(BigBannerLoaded)) return;
         Log("BigBannerHandleAdLoaded event received Network: AB");
         var z = Z;
         if (z == null) return;
@@ -331,6 +358,7 @@ public sealed class AdmobBanners : Behaviour
 
     private void BigBannerLoadFailed(AdmobError error)
     {
+        if (Later(() => BigBannerLoadFailed(error))) return;
         _bigFailed = true;
         Warn("BigBannerHandleFailedToReceiveAd event received with message: " + error.GetMessage());
         var z = Z;
@@ -340,12 +368,17 @@ public sealed class AdmobBanners : Behaviour
             z?.Bigbanner_subPlaceholder ?? "", null, false, true);
     }
 
-    private void BigBannerOpened() => BannerClicks.Handle(Place, "BannerAd Clicked", true, () =>
-        Firebase?.logAdmobData(FirebaseManager.AdStatus.AdClick, FirebaseManager.AdFormats.MedRect, Z?.getPlaceholder_BigBanner() ?? default,
-            Z?.Bigbanner_subPlaceholder ?? "", null, false, true));
+    private void BigBannerOpened()
+    {
+        if (Later(BigBannerOpened)) return;
+        BannerClicks.Handle(Place, "BannerAd Clicked", true, () =>
+            Firebase?.logAdmobData(FirebaseManager.AdStatus.AdClick, FirebaseManager.AdFormats.MedRect, Z?.getPlaceholder_BigBanner() ?? default,
+                Z?.Bigbanner_subPlaceholder ?? "", null, false, true));
+    }
 
     private void BigBannerPaid(AdmobAdValue value)
     {
+        if (Later(() => BigBannerPaid(value))) return;
         var z = Z;
         Zentrova_SolarEngine.Instance.trackAdmobRevenue(value, FirebaseManager.AdFormats.MedRect);
         Log("onBigBannerAdPaid " + Units(value) + " " + value.CurrencyCode);
@@ -355,6 +388,7 @@ public sealed class AdmobBanners : Behaviour
 
     private void DoubleBannerLoadFailed(AdmobError error)
     {
+        if (Later(() => DoubleBannerLoadFailed(error))) return;
         Warn("Double Banner Failed to Load With Error: " + error.GetMessage());
         if (DoubleBannerView is { } failed)
         {

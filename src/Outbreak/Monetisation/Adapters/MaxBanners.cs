@@ -32,7 +32,22 @@ public sealed class MaxBanners : Behaviour
     public bool bigBannerShown => Max.MRec.Get(MrecUnit) is { OnScreen: true };
     public bool doubleBannerShown => Max.Banner.Get(DoubleUnit) is { OnScreen: true };
 
-    protected override void Awake() => SceneSlot.Claim(ref _instance, this);
+    private MainThreadDispatcher? _dispatcher;
+
+    protected override void Awake()
+    {
+        SceneSlot.Claim(ref _instance, this);
+        _dispatcher = MainThreadDispatcher.Instance;
+    }
+
+    // MAX hands its callbacks to the dispatcher itself; one that still arrives on another thread waits for it too.
+    private bool Later(Action handler)
+    {
+        if (GameObject.Engine.Context.IsMainThread) return false;
+        if (_dispatcher is { IsAlive: true }) _dispatcher.Execute(handler);
+        else GameObject.Engine.Context.Post(_ => handler(), null);
+        return true;
+    }
 
     private static Zentrova? Z => Zentrova.Instance;
     private static FirebaseManager? Firebase => FirebaseManager.Instance;
@@ -256,6 +271,7 @@ public sealed class MaxBanners : Behaviour
 
     public void OnBannerAdLoadedEvent(string adUnitId, MaxAdInfo adInfo)
     {
+        if (Later(() => OnBannerAdLoadedEvent(adUnitId, adInfo))) return;
         if (adUnitId == DoubleUnit)
         {
             isDoubleBannerLoaded = true;
@@ -277,6 +293,7 @@ public sealed class MaxBanners : Behaviour
 
     public void OnBannerAdLoadFailedEvent(string adUnitId, MaxErrorInfo errorInfo)
     {
+        if (Later(() => OnBannerAdLoadFailedEvent(adUnitId, errorInfo))) return;
         if (adUnitId == DoubleUnit)
         {
             isDoubleBannerLoaded = false;
@@ -302,6 +319,7 @@ public sealed class MaxBanners : Behaviour
 
     public void OnBannerAdRevenuePaidEvent(string adUnitId, MaxAdInfo impressionData)
     {
+        if (Later(() => OnBannerAdRevenuePaidEvent(adUnitId, impressionData))) return;
         var fb = Firebase;
         var z = Z;
         if (fb is { _FirebaseOkToUse: true })
@@ -318,13 +336,17 @@ public sealed class MaxBanners : Behaviour
         Zentrova_SolarEngine.Instance.trackMaxRevenue(impressionData, FirebaseManager.AdFormats.Banner);
     }
 
-    public void OnBannerAdClickedEvent(string adUnitId, MaxAdInfo adInfo) =>
+    public void OnBannerAdClickedEvent(string adUnitId, MaxAdInfo adInfo)
+    {
+        if (Later(() => OnBannerAdClickedEvent(adUnitId, adInfo))) return;
         BannerClicks.Handle(Place, "BannerAd Clicked", false, () =>
             Firebase?.logMaxAdData(FirebaseManager.AdStatus.AdClick, FirebaseManager.AdFormats.Banner, Z?.getPlaceholder_Banner() ?? default,
                 Z?.banner_subPlaceholder ?? "", adInfo));
+    }
 
     public void OnMRecAdLoadedEvent(string adUnitId, MaxAdInfo adInfo)
     {
+        if (Later(() => OnMRecAdLoadedEvent(adUnitId, adInfo))) return;
         Log("BigBannerHandleAdLoaded event received Network: " + adInfo.NetworkName);
         var z = Z;
         if (z == null) return;
@@ -338,6 +360,7 @@ public sealed class MaxBanners : Behaviour
 
     public void OnMRecAdLoadFailedEvent(string adUnitId, MaxErrorInfo errorInfo)
     {
+        if (Later(() => OnMRecAdLoadFailedEvent(adUnitId, errorInfo))) return;
         var z = Z;
         Warn("BigBannerHandleFailedToReceiveAd event received with message: " + errorInfo.Message);
         z?.setAdFailedReason(AdFailure.Reason(errorInfo.Message));
@@ -355,6 +378,7 @@ public sealed class MaxBanners : Behaviour
 
     public void OnMRecAdRevenuePaidEvent(string adUnitId, MaxAdInfo impressionData)
     {
+        if (Later(() => OnMRecAdRevenuePaidEvent(adUnitId, impressionData))) return;
         var fb = Firebase;
         var z = Z;
         if (fb is { _FirebaseOkToUse: true })
@@ -369,10 +393,13 @@ public sealed class MaxBanners : Behaviour
         Zentrova_SolarEngine.Instance.trackMaxRevenue(impressionData, FirebaseManager.AdFormats.MedRect);
     }
 
-    public void OnMRecAdClickedEvent(string adUnitId, MaxAdInfo adInfo) =>
+    public void OnMRecAdClickedEvent(string adUnitId, MaxAdInfo adInfo)
+    {
+        if (Later(() => OnMRecAdClickedEvent(adUnitId, adInfo))) return;
         BannerClicks.Handle(Place, "BigBannerAd Clicked", true, () =>
             Firebase?.logMaxAdData(FirebaseManager.AdStatus.AdClick, FirebaseManager.AdFormats.MedRect, Z?.getPlaceholder_BigBanner() ?? default,
                 Z?.Bigbanner_subPlaceholder ?? "", adInfo));
+    }
 
     private void LogImpression(MaxAdInfo info, double factor) =>
         Sdks.Analytics(GameObject.Engine).LogEvent("ad_impression",

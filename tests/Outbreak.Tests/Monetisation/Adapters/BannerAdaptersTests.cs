@@ -216,6 +216,23 @@ public sealed class BannerAdaptersTests
         Assert.Null(Admob.SimplebannerView);
     }
 
+    [Fact]
+    public void A_callback_from_another_thread_acts_only_when_the_dispatcher_runs_it()
+    {
+        using var r = Started(banners: """{"SimpleBanner": {"Enabled": true, "Network": 1}}""");
+        Max.ShowBanner(MaxBannerPosition.TopRight, false);
+        r.Seconds(0.5);
+        Assert.True(Max.isBannerLoaded);
+        var sdk = new Thread(() => Max.OnBannerAdLoadFailedEvent("desktop-max-banner", new MaxErrorInfo(204, "No fill")));
+        sdk.Start();
+        sdk.Join();
+        Assert.True(Max.isBannerLoaded);
+        Assert.False(r.Logged("Max Simple Banner Failed event received"));
+        r.Step();
+        Assert.False(Max.isBannerLoaded);
+        Assert.True(r.Logged("Zentrova: MaxBanner : Max Simple Banner Failed event received with message: No fill"));
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
