@@ -134,9 +134,11 @@ public sealed class DesktopNotifications : INotifications, IFrameHook
         box.rectTransform.Place(UIAnchor.TopRight, new Vector2(-24f, -24f), new Vector2(460f, 140f));
         box.rectTransform.pivot = UIAnchor.TopRight;
         _cardTitle = UIFactory.Text(box.Transform, "Title", "", 24f, TextAnchor.MiddleLeft, new Color(0.1f, 0.12f, 0.16f, 1f));
-        _cardTitle.rectTransform.Place(UIAnchor.Top, new Vector2(0f, -26f), new Vector2(420f, 34f));
+        // The text follows right under the title, as a phone's notification reads, and keeps its
+        // two lines inside the card.
+        _cardTitle.rectTransform.Place(UIAnchor.Top, new Vector2(0f, -16f), new Vector2(420f, 34f));
         var text = UIFactory.Text(box.Transform, "Text", "", 20f, TextAnchor.UpperLeft, new Color(0.25f, 0.27f, 0.32f, 1f));
-        text.rectTransform.Place(UIAnchor.Top, new Vector2(0f, -88f), new Vector2(420f, 64f));
+        text.rectTransform.Place(UIAnchor.Top, new Vector2(0f, -56f), new Vector2(420f, 70f));
         text.wrap = true;
         _card = box.GameObject.AddComponent<UIToast>();
         _card.label = text;

@@ -57,6 +57,29 @@ public sealed class DailyNotificationTests : IDisposable
     }
 
     [Fact]
+    public void The_reminder_cards_text_sits_right_under_its_title_and_inside_the_card()
+    {
+        using (var first = Rig())
+        {
+            Place();
+            first.Step();
+        }
+        DailyNotification.isOnceDone = false;
+        using var r = Rig(hoursLater: 25);
+        Place();
+        r.Step(2);
+        var card = Stand(r).Card!.GameObject;
+        card.GetComponentInParent<Outbreak.Platform.UI.UICanvas>()!.Layout(1280, 720);
+        Outbreak.Platform.UI.Rect Of(string name) => card.Transform.Find(name)!.GameObject.GetComponent<Outbreak.Platform.UI.UIRect>()!.canvasRect;
+        var (box, title, text) = (card.GetComponent<Outbreak.Platform.UI.UIRect>()!.canvasRect, Of("Title"), Of("Text"));
+
+        // Canvas y runs up: the title's bottom edge is above the text's top edge, a few units apart.
+        Assert.InRange(title.yMin - text.yMax, 0f, 10f);
+        Assert.InRange(box.yMax - title.yMax, 8f, 24f);
+        Assert.True(text.yMin >= box.yMin + 6f, $"text {text} runs out of the card {box}");
+    }
+
+    [Fact]
     public void A_second_start_in_the_same_run_schedules_nothing()
     {
         using var r = Rig();
