@@ -52,10 +52,13 @@ public static class HudBuilder
             TextAnchor.MiddleLeft);
         ui.CurrencyTxt.rectTransform.pivot = UIAnchor.Left;
 
-        var objective = Rect(hud, "ObjectivePanel", UIAnchor.Top, new Vector2(0, -20), new Vector2(620, 50));
+        var objective = Rect(hud, "ObjectivePanel", UIAnchor.Top, new Vector2(0, -20),
+            new Vector2(HudTopLayout.ObjectiveWidth, HudTopLayout.ObjectiveHeight));
         Image(objective, PanelColor, Sprite.RoundedRect(14f));
-        ui.ObjectiveTxt = Text(objective.Transform, "ObjectiveTxt", "", 26, UIAnchor.Center, Vector2.Zero, new Vector2(600, 46));
+        ui.ObjectiveTxt = Text(objective.Transform, "ObjectiveTxt", "", 26, UIAnchor.Center, Vector2.Zero, Vector2.Zero);
+        ui.ObjectiveTxt.rectTransform.Stretch(10f, 2f, 10f, 2f);
         ui.ObjectiveTxt.autoShrink = true;
+        hud.GameObject.AddComponent<HudTopLayout>().objective = objective;
         ui.ObjectivePanel = objective.GameObject;
         objective.GameObject.SetActive(false);
 

@@ -41,6 +41,7 @@ public sealed class CheckpointHud
         GenericPickupController pickup)
     {
         var counter = Rect(hud, "SurvivorCountUI", UIAnchor.Top, new Vector2(0, -80), new Vector2(280, 46));
+        Outbreak.Scenes.HudTopLayout.Stack(hud, counter);
         Image(counter, PanelColor, Platform.UI.Sprite.RoundedRect(12f));
         Image(Rect(counter.Transform, "Person", UIAnchor.Left, new Vector2(26, 0), new Vector2(28, 28), UIAnchor.Center),
             Calm, Platform.UI.Sprite.Icon(SpriteShape.Hand));

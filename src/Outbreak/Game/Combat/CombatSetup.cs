@@ -259,6 +259,7 @@ public sealed class CombatSetup
 
         // The counter sits under the objective line at the top of the screen.
         var counter = Rect(hud, "KillCountUi", UIAnchor.Top, new Vector2(0, -80), new Vector2(260, 46));
+        Outbreak.Scenes.HudTopLayout.Stack(hud, counter);
         Image(counter, PanelColor, Sprite.RoundedRect(12f));
         Image(Rect(counter.Transform, "Skull", UIAnchor.Left, new Vector2(26, 0), new Vector2(28, 28), UIAnchor.Center),
             Danger, Sprite.Icon(SpriteShape.Cross));

@@ -1,0 +1,72 @@
+using System.Numerics;
+using Outbreak.Game.Combat;
+using Outbreak.Game.Combat.Player;
+using Outbreak.Platform.Engine;
+using Outbreak.Platform.Physics;
+using Outbreak.Platform.Rendering;
+using Outbreak.Platform.UI;
+using Outbreak.Scenes;
+using Outbreak.Scenes.Environment;
+using Rect = Outbreak.Platform.UI.Rect;
+
+namespace Outbreak.Tests.Scenes;
+
+public sealed class HudLayoutTests
+{
+    public static TheoryData<int, int> Windows => new()
+    {
+        { 1280, 720 },
+        { 1920, 1080 },
+        { 540, 700 },
+        { 720, 1280 },
+        { 1024, 768 },
+        { 2560, 1080 },
+    };
+
+    private static bool Overlap(Rect a, Rect b) => a.xMin < b.xMax && b.xMin < a.xMax && a.yMin < b.yMax && b.yMin < a.yMax;
+
+    /// <summary>The kill task's HUD in a window of this size: every corner widget, the objective line and the counter showing.</summary>
+    [Theory]
+    [MemberData(nameof(Windows))]
+    public void The_objective_and_the_counter_keep_clear_of_the_banners_and_the_corner_widgets(int w, int h)
+    {
+        using var f = new GameFixture(Directory.CreateTempSubdirectory("hud-layout").FullName);
+        PhysicsWorld.Install(f.Engine, deterministic: true);
+        CheckpointEnvironment.Build(f.Engine);
+        var ui = HudBuilder.Build();
+        var rig = PlayerRig.Build(LevelLayout.GunPlayerStart.Position, LevelLayout.GunPlayerStart.Yaw);
+        var entry = CombatSetup.LevelTask(rig, new GameObject("Spawns").Transform, ui.gamecanvas!.Transform);
+        var task = entry.taskObject!.GetComponent<ZombieKillTask>()!;
+        ui.ObjectivePanel!.SetActive(true);
+        task.KillCountUi!.SetActive(true);
+        Screen.SetResolution(w, h, false);
+        f.Step();
+
+        var canvas = ui.gamecanvas.GetComponent<UICanvas>()!;
+        canvas.Layout(w, h);
+        var size = canvas.size;
+        var rects = new List<UIRect>();
+        ui.gamecanvas.GetComponentsInChildren(rects, includeInactive: true);
+        Rect Of(string name) => rects.Single(r => r.GameObject.Name == name).canvasRect;
+        var objective = Of("ObjectivePanel");
+        var counter = Of("KillCountUi");
+        var blockers = new Dictionary<string, Rect>
+        {
+            ["left banner"] = new(0f, size.Y - 50f, HudTopLayout.BannerWidth, 50f),
+            ["right banner"] = new(size.X - HudTopLayout.BannerWidth, size.Y - 50f, HudTopLayout.BannerWidth, 50f),
+            ["cash"] = Of("Cash"),
+            ["health"] = Of("HealthSlider"),
+            ["skip"] = Of("SkipBtn"),
+            ["pause"] = Of("PauseBtn"),
+        };
+        foreach (var (what, r) in blockers)
+        {
+            Assert.False(Overlap(objective, r), $"{w}x{h}: the objective {objective} runs under the {what} {r}");
+            Assert.False(Overlap(counter, r), $"{w}x{h}: the counter {counter} runs under the {what} {r}");
+        }
+        Assert.True(objective.xMin >= 0f && objective.xMax <= size.X, $"{w}x{h}: the objective {objective} leaves the screen ({size})");
+        Assert.True(counter.yMax <= objective.yMin, $"{w}x{h}: the counter {counter} is not under the objective {objective}");
+        // The line keeps its full width wherever it fits, so the text is not shrunk for nothing.
+        Assert.Equal(HudTopLayout.ObjectiveWidth, objective.width, 1);
+    }
+}
