@@ -285,6 +285,8 @@ public sealed class CombatSetup
     /// The one-time hint beside the night-vision button: it points the button out and, once read,
     /// brings the button up. It covers only a corner of the view, but it wants a click, so while
     /// it shows the cursor is free; it is not modal, so the HUD's keys (pause, skip) still work.
+    /// The player cannot aim while reading it, so the level stands still until GOT IT: the zombies
+    /// do not walk up to the parapet and strike behind the card.
     /// </summary>
     private static GameObject BuildTutorial(Transform hud, GameObject nightVisionButton)
     {
@@ -299,6 +301,7 @@ public sealed class CombatSetup
         hint.autoShrink = true;
         var tutorial = card.GameObject;
         tutorial.AddComponent<UIPanel>().modal = false;
+        tutorial.AddComponent<LevelPause>().holdsEffects = false;
         var ok = Button(card.Transform, "GotItBtn", "GOT IT", UIAnchor.Bottom, new Vector2(0, 18), new Vector2(156, 46), Calm,
             () =>
             {

@@ -134,6 +134,8 @@ public sealed class ZombieKillTask : Behaviour
         // moved on, and reporting now would complete whatever task is current by then.
         CancelCompletion();
         HideObjective();
+        // Skipped with the hint still up: it would hold the next task's clock and cursor.
+        Show(NightVisionTutorial, false);
         var music = MusicManager.Instance;
         if (music != null && music.IsAlive && music.sfxSource != null && music.sfxSource.IsAlive) music.sfxSource.Stop();
     }

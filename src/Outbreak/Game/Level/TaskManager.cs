@@ -26,6 +26,9 @@ public sealed class TaskManager : Singleton<TaskManager>
     public float fadeDuration = 1.0f;
 
     private static readonly WaitForSeconds ShortPause = new(0.1f);
+    // A task may open on a card that holds the level's clock (the night-vision hint): the task is
+    // live all the same, so a skip or a restart from that card finds it running.
+    private static readonly WaitForSecondsRealtime StartPause = new(0.1f);
     private WaitUntil? _playerDone;
 
     protected override void Start() => StartRoutine(RunTasks());
@@ -41,7 +44,7 @@ public sealed class TaskManager : Singleton<TaskManager>
             if (Present(task.taskObject))
             {
                 task.taskObject!.SetActive(true);
-                yield return ShortPause;
+                yield return StartPause;
             }
 
             waitingForPlayer = true;

@@ -88,6 +88,46 @@ public sealed class PlayingTests : IDisposable
     }
 
     [Fact]
+    public void Behind_the_hint_card_no_zombie_strikes_and_the_pause_panel_over_it_keeps_the_clock_still_until_GOT_IT()
+    {
+        Assert.True(Tutorial.ActiveSelf);
+        var zombie = ZombieAtTheParapet();
+        var health = _player.currentHealth;
+        var where = zombie.Transform.Position;
+        _f.Seconds(20f);
+        Assert.Equal(0f, Time.TimeScale);
+        Assert.Equal(health, _player.currentHealth);
+        Assert.Equal(where, zombie.Transform.Position);
+
+        // The pause panel over the card and off again: the card still holds the level.
+        _ui.Pause();
+        _f.Step();
+        _ui.Resume();
+        _f.Step();
+        Assert.Equal(0f, Time.TimeScale);
+
+        CloseTutorial();
+        Assert.Equal(1f, Time.TimeScale);
+        _f.Until(() => _player.currentHealth < health, 10f, "the zombie at the parapet to strike once the card is read");
+    }
+
+    [Fact]
+    public void A_task_left_with_the_hint_card_up_takes_the_card_and_its_hold_on_the_clock_with_it()
+    {
+        Assert.True(Tutorial.ActiveSelf);
+        _ui.Pause();
+        _f.Step();
+        // The pause panel's own hold outlasts the card's: the clock comes back only with Resume.
+        _task.GameObject.SetActive(false);
+        _f.Step();
+        Assert.False(Tutorial.ActiveSelf);
+        Assert.Equal(0f, Time.TimeScale);
+        _ui.Resume();
+        _f.Step();
+        Assert.Equal(1f, Time.TimeScale);
+    }
+
+    [Fact]
     public void Restart_or_Home_from_the_pause_panel_gives_the_clock_back()
     {
         _ui.Pause();
