@@ -41,7 +41,7 @@ public sealed class KillTaskPilot
     private const float BarrelAimHeight = 0.45f;
     private const float Range = 100f;
 
-    /// <summary>Shortest swipe per frame, in look units: above the aim assist's break threshold (0.2).</summary>
+    /// <summary>Shortest swipe per frame, in look units: a thumb that swipes, never one that creeps.</summary>
     public const float SwipeFloor = 0.22f;
 
     /// <summary>How far ahead of a walking zombie to aim, in seconds (the view eases after the swipe).</summary>

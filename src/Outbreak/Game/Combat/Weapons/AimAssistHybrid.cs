@@ -8,10 +8,12 @@ using Outbreak.Platform.Rendering;
 namespace Outbreak.Game.Combat.Weapons;
 
 /// <summary>
-/// Pulls the view gently towards the zombie nearest the centre line while the player is not
-/// swiping hard. The pull is a weight that eases up to 1 while there is a target and the look
-/// input is small, and back to 0 otherwise; it moves the controller's current view angles, which
-/// the controller then eases back towards the player's own angles in its late step.
+/// Pulls the view gently towards the zombie nearest the centre line while the player leaves the
+/// aim alone. The pull is a weight that eases up to 1 while there is a target and the player has
+/// not turned the view for <see cref="handsOffSeconds"/>, and back to 0 otherwise; it moves the
+/// controller's current view angles, which the controller then eases back towards the player's
+/// own angles in its late step. Any look input of the player's own, however small (a pixel of
+/// fine aim at the wall), wins: the view does not pull while it comes in, nor just after.
 /// </summary>
 public sealed class AimAssistHybrid : Behaviour
 {
@@ -22,22 +24,28 @@ public sealed class AimAssistHybrid : Behaviour
     public float assistRadius = 1.5f;
     public string zombieTag = "Zombie";
     public float assistSmooth = 8f;
-    public float breakThreshold = 0.2f;
+    /// <summary>How long after the player's last own turn of the view the assist stays off.</summary>
+    public float handsOffSeconds = 0.35f;
     public Transform? currentTarget;
     public float assistWeight;
 
     private const float AimRaise = 1.5f;
     private readonly List<GameObject> _candidates = new(32);
+    private float _sinceOwnLook = float.PositiveInfinity;
 
     protected override void Update()
     {
         currentTarget = FindTarget();
         var look = inputs != null && inputs.IsAlive ? inputs.look : Vector2.Zero;
-        var goal = currentTarget != null && look.Length() <= breakThreshold ? 1f : 0f;
+        // Mouse motion comes in steps the input gathers past its dead zone, so slow fine aim shows
+        // as look input on some frames and none between: the hands-off wait bridges those gaps.
+        _sinceOwnLook = look != Vector2.Zero ? 0f : _sinceOwnLook + Time.UnscaledDeltaTime;
+        var handsOff = _sinceOwnLook >= handsOffSeconds;
+        var goal = currentTarget != null && handsOff ? 1f : 0f;
         assistWeight += (goal - assistWeight) * MathUtil.Clamp01(Time.DeltaTime * assistSmooth);
         // The pull is per frame, not per second: with the game clock stopped (the pause panel) it
         // would keep turning the view behind the panel while nothing else moves.
-        if (currentTarget != null && assistWeight > 0.01f && Time.DeltaTime > 0f) ApplyAssist();
+        if (handsOff && currentTarget != null && assistWeight > 0.01f && Time.DeltaTime > 0f) ApplyAssist();
     }
 
     /// <summary>The zombie whose aim point lies nearest the view line, within the radius and range.</summary>

@@ -98,6 +98,36 @@ public sealed class AimAssistTests
         Assert.Equal(0f, r.C._currentYaw, 5);
     }
 
+    [Fact]
+    public void A_small_slow_mouse_move_away_from_a_locked_target_turns_the_view_and_the_assist_waits_until_the_hand_rests()
+    {
+        using var r = new LookRig();
+        ZombieAimedAt(OnView(20f, 1.2f));
+        r.F.Seconds(1.5f);
+        var aim = r.Rig.AimAssist;
+        Assert.True(aim.assistWeight > 0.99f);
+
+        // A pixel a frame to the left: the input hands on a tenth of a look unit every other frame.
+        // The view never swings back towards the zombie on the right, and ends where the player aims.
+        for (var i = 0; i < 60; i++)
+        {
+            var before = r.C._currentYaw;
+            r.Input.look = i % 2 == 0 ? new Vector2(-0.1f, 0f) : Vector2.Zero;
+            r.F.Step();
+            Assert.True(r.C._currentYaw <= before + 1e-4f, $"frame {i}: the view turned back to the zombie ({before:0.000}° to {r.C._currentYaw:0.000}°)");
+        }
+        Assert.True(r.C._targetYaw < -5f);
+        Assert.True(MathF.Abs(r.C._currentYaw - r.C._targetYaw) < 1f,
+            $"the view stayed at {r.C._currentYaw:0.00}° while the player turned to {r.C._targetYaw:0.00}°");
+
+        // Hands off: the assist comes back once the player has let the aim rest.
+        r.Input.look = Vector2.Zero;
+        r.F.Step();
+        Assert.True(aim.assistWeight < 0.5f);
+        r.F.Seconds(0.2f);
+        Assert.True(aim.assistWeight < 0.5f, "the assist took over again straight after the player's move");
+    }
+
     public static TheoryData<float, float, float> Turns => new()
     {
         { 350f, 10f, 20f },
