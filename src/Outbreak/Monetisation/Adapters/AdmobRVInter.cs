@@ -147,7 +147,7 @@ public sealed class AdmobRVInter : Behaviour
         rvFailedCallBack = rewardedFailedCallback;
         if (_rewardedInterstitialAd is { } ad && ad.CanShowAd())
         {
-            Firebase?.LogAdShowRequestedData(Format.ToString(), placeHolderName, SubPlaceholder, "Admob");
+            Firebase?.LogAdShowRequestedData(Format, placeHolderName, SubPlaceholder, "Admob");
             Z?.pauseOpenAdsTemporarily();
             // A reward that came after an earlier close must not pay for this one.
             adRewarded = false;

@@ -289,7 +289,7 @@ public sealed class RVManager : Behaviour
         if (Max.Rewarded.IsReady(unit))
         {
             z.pauseOpenAdsTemporarily();
-            Firebase?.LogAdShowRequestedData(Format.ToString(), z.getPlaceholder_RV(), SubPlaceholder, "Max");
+            Firebase?.LogAdShowRequestedData(Format, z.getPlaceholder_RV(), SubPlaceholder, "Max");
             BeginShow(rewardedAdCompleted);
             Queue(() => Max.Rewarded.Show(unit));
             return true;
@@ -322,7 +322,7 @@ public sealed class RVManager : Behaviour
     {
         Z?.pauseOpenAdsTemporarily();
         BeginShow(rewardedAdCompleted);
-        if (recordRequest) Firebase?.LogAdShowRequestedData(Format.ToString(), Placeholder, SubPlaceholder, "Admob");
+        if (recordRequest) Firebase?.LogAdShowRequestedData(Format, Placeholder, SubPlaceholder, "Admob");
         Queue(() => ad.Show(_ => OnMain(() => rewardedVideoAdisCompleted = true)));
     }
 

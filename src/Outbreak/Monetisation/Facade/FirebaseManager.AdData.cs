@@ -55,17 +55,6 @@ public sealed partial class FirebaseManager
     private static string TrueFalse(bool b) => b ? "true" : "false";
     private static bool FirebaseLogsOn(Zentrova? z) => z?.getenableFirebaseLogs() ?? true;
 
-    /// <summary>
-    /// Callers that still name the format as text (advert adapters written before the vocabulary
-    /// existed); an unknown name is reported as the error it is.
-    /// </summary>
-    public void LogAdShowRequestedData(string adFormat, Placeholders placeholderName, string subPlaceholder, string AdPlatform)
-    {
-        if (Enum.TryParse<AdFormats>(adFormat, out var format)) LogAdShowRequestedData(format, placeholderName, subPlaceholder, AdPlatform);
-        else Warn(string.Format(CultureInfo.InvariantCulture, "Exception while logging AdmobData: {0} | AdStatus: {1}", "unknown advert format " + adFormat,
-            AdStatus.ShowAdRequested));
-    }
-
     public void LogAdShowRequestedData(AdFormats adFormat, Placeholders placeholderName, string subPlaceholder, string AdPlatform)
     {
         try
