@@ -53,12 +53,16 @@ public sealed partial class Zentrova
         {
             startConsenting();
             CR_FailSafeForConsent = StartRoutine(FailSafeForConsent());
+            // Attribution is told whether it may personalise: started now it would hear the
+            // default "consented" from a user the form has not asked yet, so it starts once the
+            // consent step ends, however it ends.
+            attributionWaitsForConsent = true;
         }
         else
         {
             StartFirebaseInitialization = true;
         }
-        InitializeAppsFlyer();
+        if (!attributionWaitsForConsent) InitializeAppsFlyer();
     }
 
     private void startConsenting()

@@ -54,6 +54,7 @@ public sealed partial class Zentrova : Behaviour
     public bool UserTypeChild { get; internal set; }
     public bool consentValue { get; internal set; } = true;
     internal bool StartFirebaseInitialization;
+    private bool attributionWaitsForConsent;
     internal bool ConsentFailSafeApplied;
     internal Routine? CR_FailSafeForConsent;
     internal Routine? CR_OpenAdBackUpIfFireBaseFails;
@@ -170,6 +171,11 @@ public sealed partial class Zentrova : Behaviour
         if (StartFirebaseInitialization)
         {
             StartFirebaseInitialization = false;
+            if (attributionWaitsForConsent)
+            {
+                attributionWaitsForConsent = false;
+                InitializeAppsFlyer();
+            }
             StartRoutine(startFirebaseWithDealy(false, 0.3f));
         }
         if (flg_openGoogleReviewDialog)

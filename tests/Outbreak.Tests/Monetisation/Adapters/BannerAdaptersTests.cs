@@ -23,7 +23,8 @@ public sealed class BannerAdaptersTests
         n.Max.InitializeSdk();
         n.AdMob.RaiseAdEventsOnMainThread = true;
         n.AdMob.Initialize(null);
-        r.Seconds(1.5);
+        // Past the consent step and attribution's answer, so advert events are reported at once.
+        r.Seconds(2.5);
         PlaceholderReader.Instance.setRemoteJson(("""{"BannerAds": """ + banners + "}").PadRight(50));
         z.setShowAdmobOnMaxFailOver(true);
         return r;

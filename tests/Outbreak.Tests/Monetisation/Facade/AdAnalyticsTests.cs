@@ -183,6 +183,24 @@ public sealed class AdAnalyticsTests
         Assert.DoesNotContain(r.Entries, e => e.Message.Contains(Sdks.SolarEngine(r.Engine).ConfiguredAppKey, StringComparison.Ordinal));
     }
 
+    // Each row: the sandbox's consent answer, then whether attribution may personalise. It hears
+    // only the user's answer: an EEA user who refuses is never first reported as consenting.
+    [Theory]
+    [InlineData("{}", true)]
+    [InlineData("""{"consentGeography": "eea", "consentFormChoice": "consent"}""", true)]
+    [InlineData("""{"consentGeography": "eea", "consentFormChoice": "refuse"}""", false)]
+    [InlineData("""{"consentGeography": "eea", "consentInfo": "never"}""", true)]
+    [InlineData("""{"ageSignal": "child"}""", false)]
+    public void Attribution_starts_once_consent_is_settled_and_personalises_only_with_it(string sandbox, bool personalised)
+    {
+        using var r = Started(sandbox, seconds: 8);
+        var config = Sdks.SolarEngine(r.Engine).Config;
+        Assert.NotNull(config);
+        Assert.Equal(personalised, config.AdPersonalization);
+        Assert.Equal(personalised, config.AdUserData);
+        Assert.True(r.Logged("SolarEngine Enabled"));
+    }
+
     // Each row: the attribution switch and key, then whether the run quits and the warning it gives.
     [Theory]
     [InlineData(false, "", false, "SolarEngine Obj is Not Added to Scene.")]
