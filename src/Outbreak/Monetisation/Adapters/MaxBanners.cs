@@ -325,7 +325,7 @@ public sealed class MaxBanners : Behaviour
         if (fb is { _FirebaseOkToUse: true })
         {
             var factor = fb.F_Factor;
-            LogImpression(impressionData, factor);
+            fb.LogMaxImpression(impressionData);
             fb.logMaxAdData(FirebaseManager.AdStatus.AdPaid, FirebaseManager.AdFormats.Banner, z?.getPlaceholder_Banner() ?? default,
                 z?.banner_subPlaceholder ?? "", impressionData);
             Log("ad_impression Logged for Max Banners to Firebase");
@@ -384,7 +384,7 @@ public sealed class MaxBanners : Behaviour
         if (fb is { _FirebaseOkToUse: true })
         {
             var factor = fb.F_Factor;
-            LogImpression(impressionData, factor);
+            fb.LogMaxImpression(impressionData);
             fb.logMaxAdData(FirebaseManager.AdStatus.AdPaid, FirebaseManager.AdFormats.MedRect, z?.getPlaceholder_BigBanner() ?? default,
                 z?.Bigbanner_subPlaceholder ?? "", impressionData);
             z?.logHiddenWarnings(Place, string.Format(CultureInfo.InvariantCulture, "MAX ON PAID REV {0} {1} {2}", impressionData.Revenue, factor,
@@ -400,13 +400,4 @@ public sealed class MaxBanners : Behaviour
             Firebase?.logMaxAdData(FirebaseManager.AdStatus.AdClick, FirebaseManager.AdFormats.MedRect, Z?.getPlaceholder_BigBanner() ?? default,
                 Z?.Bigbanner_subPlaceholder ?? "", adInfo));
     }
-
-    private void LogImpression(MaxAdInfo info, double factor) =>
-        Sdks.Analytics(GameObject.Engine).LogEvent("ad_impression",
-            ("ad_platform", "AppLovin"),
-            ("ad_source", info.NetworkName),
-            ("ad_unit_name", info.AdUnitIdentifier),
-            ("ad_format", info.AdFormat),
-            ("value", info.Revenue * factor),
-            ("currency", "USD"));
 }

@@ -420,15 +420,8 @@ public sealed partial class OpenAdsManager
         var fb = Firebase;
         var factor = fb?.F_Factor ?? 1.0;
         var revenue = impressionData.Revenue;
-        if (fb is { _FirebaseOkToUse: true })
+        if (fb != null && fb.LogMaxImpression(impressionData))
         {
-            Sdks.Analytics(GameObject.Engine).LogEvent("ad_impression",
-                ("ad_platform", "AppLovin"),
-                ("ad_source", impressionData.NetworkName),
-                ("ad_unit_name", impressionData.AdUnitIdentifier),
-                ("ad_format", impressionData.AdFormat),
-                ("value", revenue * factor),
-                ("currency", "USD"));
             Log("ad_impression Logged for Max OpenAds to Firebase");
             Z?.logHiddenWarnings(Place, string.Format(CultureInfo.InvariantCulture, "MAX ON PAID REV {0} {1} {2}", revenue, factor, revenue * factor));
         }

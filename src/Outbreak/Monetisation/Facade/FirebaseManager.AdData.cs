@@ -135,6 +135,23 @@ public sealed partial class FirebaseManager
         }
     }
 
+    /// <summary>
+    /// A paid MAX impression as the "ad_impression" event, its revenue scaled by the revenue factor;
+    /// false, with nothing logged, while Firebase cannot be used. Every MAX format reports it alike.
+    /// </summary>
+    internal bool LogMaxImpression(MaxAdInfo info)
+    {
+        if (!_FirebaseOkToUse) return false;
+        Sdks.Analytics(GameObject.Engine).LogEvent("ad_impression",
+            ("ad_platform", "AppLovin"),
+            ("ad_source", info.NetworkName),
+            ("ad_unit_name", info.AdUnitIdentifier),
+            ("ad_format", info.AdFormat),
+            ("value", info.Revenue * F_Factor),
+            ("currency", "USD"));
+        return true;
+    }
+
     public void logMaxAdData(AdStatus adStatus, AdFormats adFormat, Placeholders placeholderName, string subPlaceholder, MaxAdInfo? maxAdData)
     {
         try
