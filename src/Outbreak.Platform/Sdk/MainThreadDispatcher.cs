@@ -38,6 +38,17 @@ public sealed class MainThreadDispatcher : Behaviour
         _queue.Enqueue(action);
     }
 
+    /// <summary>
+    /// Hands an SDK answer to the main thread: through <paramref name="dispatcher"/> (looked up
+    /// on the main thread beforehand: the scene lookup is not for worker threads) while it lives,
+    /// else through the engine's own main-thread context.
+    /// </summary>
+    public static void Send(MainThreadDispatcher? dispatcher, Engine.Engine engine, Action action)
+    {
+        if (dispatcher is { IsAlive: true }) dispatcher.Execute(action);
+        else engine.Context.Post(_ => action(), null);
+    }
+
     protected override void LateUpdate()
     {
         // Only what was queued before this frame's turn: an action that queues another leaves it for the next frame.

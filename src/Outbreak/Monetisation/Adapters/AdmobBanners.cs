@@ -52,8 +52,7 @@ public sealed class AdmobBanners : Behaviour
     private bool Later(Action handler)
     {
         if (GameObject.Engine.Context.IsMainThread) return false;
-        if (_dispatcher is { IsAlive: true }) _dispatcher.Execute(handler);
-        else GameObject.Engine.Context.Post(_ => handler(), null);
+        MainThreadDispatcher.Send(_dispatcher, GameObject.Engine, handler);
         return true;
     }
 

@@ -53,8 +53,7 @@ public sealed class AdmobRVInter : Behaviour
     private void OnMain(Action action)
     {
         if (GameObject.Engine.Context.IsMainThread) action();
-        else if (_dispatcher is { IsAlive: true }) _dispatcher.Execute(action);
-        else GameObject.Engine.Context.Post(_ => action(), null);
+        else MainThreadDispatcher.Send(_dispatcher, GameObject.Engine, action);
     }
 
     public void loadAdmobRVInter()

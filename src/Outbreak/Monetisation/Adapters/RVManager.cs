@@ -100,12 +100,7 @@ public sealed class RVManager : Behaviour
     // An SDK may answer on its own thread; the answer then waits for the dispatcher, like every callback.
     private bool OnMainThread => GameObject.Engine.Context.IsMainThread;
 
-    // The dispatcher was looked up on the main thread: the scene lookup is not for worker threads.
-    private void Defer(Action action)
-    {
-        if (_dispatcher is { IsAlive: true }) _dispatcher.Execute(action);
-        else GameObject.Engine.Context.Post(_ => action(), null);
-    }
+    private void Defer(Action action) => MainThreadDispatcher.Send(_dispatcher, GameObject.Engine, action);
 
     private void OnMain(Action action)
     {

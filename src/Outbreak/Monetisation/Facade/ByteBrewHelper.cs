@@ -110,12 +110,8 @@ public sealed class ByteBrewHelper : Behaviour
                 Log("Fetching Byte Brew Remote Values");
                 // The SDK answers from its worker; the game's callback runs when the dispatcher does.
                 var dispatcher = MainThreadDispatcher.Instance;
-                var context = GameObject.Engine.Context;
-                Sdk.RemoteConfigsUpdated(() =>
-                {
-                    if (dispatcher != null) dispatcher.Execute(RemoteValuesUpdated);
-                    else context.Post(_ => RemoteValuesUpdated(), null);
-                });
+                var engine = GameObject.Engine;
+                Sdk.RemoteConfigsUpdated(() => MainThreadDispatcher.Send(dispatcher, engine, RemoteValuesUpdated));
                 StopRetry();
                 return;
             }

@@ -189,11 +189,7 @@ public sealed partial class Zentrova : Behaviour
         currentActiveSceneName = GameObject.Engine.Scenes.ActiveScene.Name;
 
     /// <summary>Hands an SDK answer to the main thread: through the dispatcher, or the engine's context when there is none.</summary>
-    private void OnMainThread(Action action)
-    {
-        if (MainThreadDispatcher.Instance is { } d) d.Execute(action);
-        else GameObject.Engine.Context.Post(_ => action(), null);
-    }
+    private void OnMainThread(Action action) => MainThreadDispatcher.Send(MainThreadDispatcher.Instance, GameObject.Engine, action);
 
     // Plain accessors.
     public DateTime getSDKStartTime() => SDKStartTime;

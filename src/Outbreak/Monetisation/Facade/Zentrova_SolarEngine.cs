@@ -104,8 +104,8 @@ public sealed class Zentrova_SolarEngine : Behaviour
     private Action<Action> MainThread()
     {
         var dispatcher = MainThreadDispatcher.Instance;
-        var context = GameObject.Engine.Context;
-        return dispatcher != null ? dispatcher.Execute : a => context.Post(_ => a(), null);
+        var engine = GameObject.Engine;
+        return a => MainThreadDispatcher.Send(dispatcher, engine, a);
     }
 
     internal void OnInitialized(int code)
