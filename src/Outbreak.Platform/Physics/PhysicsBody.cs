@@ -1,4 +1,5 @@
 using System.Numerics;
+using Jitter2.Collision;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
@@ -203,7 +204,51 @@ public sealed partial class PhysicsBody
         // frame. A body without inertia can take its turn straight, so the move does it once.
         if (_motion == BodyMotion.Dynamic) Jitter.Orientation = turned;
         else Jitter.Data.Orientation = turned;
-        Jitter.Position = JitterConvert.ToJ(position);
+        JVector to = JitterConvert.ToJ(position);
+        if (_motion == BodyMotion.Static && TryShiftInPlace(to)) return;
+        Jitter.Position = to;
+    }
+
+    // Room a static body moved by code (a walker's collider) gets around its boxes in the
+    // broad-phase tree: a few frames of walking.
+    private const float MovingMargin = 0.25f;
+
+    // Jitter's position setter takes every shape out of the broad-phase tree and puts it back,
+    // searching the tree for overlaps both ways, and it puts a static body back with no slack, so
+    // a crowd of walkers paid that every frame. A static body that moves gets a margin around its
+    // boxes once; after that, while its shapes stay inside their tree boxes, moving the pose and
+    // the boxes is all a move needs. Queries and pairs read the tree's boxes and then the shapes'
+    // real poses, so they see the move at once. A body touching anything goes the long way, so
+    // its contacts are rebuilt and the bodies it touches are woken as before.
+    private bool TryShiftInPlace(in JVector to)
+    {
+        if (_shapes.Count == 0 || Jitter.Contacts.Count > 0) return false;
+        if (_shapes[0].Margin == 0f)
+        {
+            for (int i = 0; i < _shapes.Count; i++) _shapes[i].Margin = MovingMargin;
+            return false;
+        }
+
+        var nodes = Space.World.DynamicTree.Nodes;
+        ref var data = ref Jitter.Data;
+        JVector from = data.Position;
+        data.Position = to;
+        for (int i = 0; i < _shapes.Count; i++)
+        {
+            PhysicsShape shape = _shapes[i];
+            shape.UpdateWorldBoundingBox();
+            JBoundingBox box = shape.WorldBoundingBox;
+            var margin = new JVector(shape.Margin);
+            var exact = new JBoundingBox(box.Min + margin, box.Max - margin);
+            if (!nodes[((IDynamicTreeProxy)shape).NodePtr].ExpandedBox.Contains(in exact))
+            {
+                // Back to where the tree has it, so the setter sees the whole move.
+                Jitter.Data.Position = from;
+                return false;
+            }
+        }
+
+        return true;
     }
 
     /// <summary>

@@ -65,6 +65,12 @@ public sealed class PhysicsShape : RigidBodyShape
 
     public ShapeKind Kind { get; }
 
+    /// <summary>
+    /// Slack added around the shape's bounds on every side. Zero for shapes that stay put; a static
+    /// body moved by code gives its shapes some (see <see cref="PhysicsBody.Teleport"/>).
+    /// </summary>
+    internal float Margin { get; set; }
+
     /// <summary>Full box edge lengths; for spheres and capsules, their bounding box in shape space.</summary>
     public Vector3 Size => Kind switch
     {
@@ -168,6 +174,7 @@ public sealed class PhysicsShape : RigidBodyShape
                 break;
         }
 
+        ext += new JVector(Margin);
         box = new JBoundingBox(c - ext, c + ext);
     }
 

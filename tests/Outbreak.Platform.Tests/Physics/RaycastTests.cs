@@ -45,6 +45,50 @@ public class RaycastTests
     }
 
     [Fact]
+    public void A_collider_walked_by_code_in_small_steps_is_found_where_it_stands_after_every_step()
+    {
+        using var s = new PhysicsScene();
+        var walker = s.Sphere("walker", new Vector3(0f, 0f, 5f), 0.3f);
+        var found = new List<PhysicsShape>();
+        // 2.4 m in 4 cm steps: far past the slack the broad phase keeps around a moving collider.
+        for (int i = 1; i <= 60; i++)
+        {
+            float x = 0.04f * i;
+            walker.Transform.Position = new Vector3(x, 0f, 5f);
+            // Half the moves are asked about before the next physics step, half after it.
+            if (i % 2 == 0) s.Step();
+            else Phys.SyncTransforms();
+
+            Assert.True(Phys.Raycast(new Vector3(x + 0.25f, 0f, 0f), Vector3.UnitZ, out RaycastHit hit, 100f), $"step {i}");
+            Assert.Equal("walker", hit.collider.Name);
+            Assert.False(Phys.Raycast(new Vector3(x - 0.35f, 0f, 0f), Vector3.UnitZ, out _, 100f), $"step {i}: hit where it was");
+            Assert.Equal(1, s.World.Space.OverlapSphere(new Vector3(x + 0.4f, 0f, 5f), 0.15f, found));
+            Assert.Equal(0, s.World.Space.OverlapSphere(new Vector3(x - 0.4f, 0f, 5f), 0.05f, found));
+        }
+    }
+
+    [Fact]
+    public void A_collider_walked_by_code_into_a_loose_crate_shoves_it()
+    {
+        using var s = new PhysicsScene();
+        s.Floor();
+        var crate = new GameObject("Crate");
+        crate.Transform.Position = new Vector3(1f, 0.5f, 0f);
+        crate.AddComponent<BoxCollider>();
+        var rb = crate.AddComponent<Rigidbody>();
+        var walker = s.Sphere("walker", new Vector3(-1f, 0.5f, 0f), 0.4f);
+        s.Step(5);
+        for (int i = 1; i <= 40; i++)
+        {
+            walker.Transform.Position = new Vector3(-1f + 0.05f * i, 0.5f, 0f);
+            s.Step();
+        }
+
+        // The walker's front reached x = 1.4, the crate's near face started at 0.5.
+        Assert.True(rb.Transform.Position.X > 1.5f, $"crate at {rb.Transform.Position}");
+    }
+
+    [Fact]
     public void Turning_off_queries_hit_triggers_hides_triggers_from_queries_that_follow_the_global_setting()
     {
         using var s = Row();
