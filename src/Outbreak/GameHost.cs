@@ -1,7 +1,9 @@
+using Outbreak.Content.Audio;
 using Outbreak.Content.UI;
 using Outbreak.Content.Icons;
 using Outbreak.Game.Autoplay;
 using Outbreak.Monetisation.Debugger;
+using Outbreak.Monetisation.Facade;
 using Outbreak.Platform.Audio;
 using Outbreak.Platform.Device;
 using Outbreak.Platform.Engine;
@@ -130,7 +132,15 @@ public static class GameHost
                 return ExitUsage;
             }
             if (cl.Headless) engine.Renderer = new NullRenderer();
-            else window = OpenWindow(engine, cl);
+            else
+            {
+                // The window system takes a good part of a start on this thread: the sounds and the
+                // advertising document's reader are made beside it, and waited for before anything
+                // else can ask for them.
+                var sideWork = Task.WhenAll(GameSounds.PrepareInBackground(), WarmDocumentReader(engine));
+                window = OpenWindow(engine, cl);
+                sideWork.Wait();
+            }
             // A player at the window may follow the menu's links; a built-in player never opens a browser.
             if (window != null && !cl.Autoplay && Sdks.Device(engine) is DesktopDevice device) device.opensBrowser = true;
 
@@ -160,6 +170,25 @@ public static class GameHost
             code = ExitSaveFailed;
         }
         return code;
+    }
+
+    // The first read of the shipped advertising document fills its records by reflection, which
+    // costs tens of milliseconds the first time each record type is met; a throwaway read of the
+    // same document meets them first. Nothing it makes is kept.
+    private static Task WarmDocumentReader(Engine engine)
+    {
+        var resources = engine.Resources;
+        return Task.Run(() =>
+        {
+            try
+            {
+                if (resources.Load(new PlaceholderReader().jsonFileName) is { } text) PlaceholderReader.Parse(text);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // The real read says what is wrong with the file.
+            }
+        });
     }
 
     private static int WriteIcons(string dir)

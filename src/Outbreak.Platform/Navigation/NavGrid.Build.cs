@@ -88,25 +88,30 @@ public sealed partial class NavGrid
             }
         }
 
+        // Only missing cells that touch ground (and the ring just outside the grid) need to take
+        // anything away: the offsets grow with |dx| and |dz|, and a staircase walk from any other
+        // missing cell to a ground cell within reach leaves the missing ground through such a
+        // cell, no farther off on either axis. Open ground then costs nothing.
         var ground = (bool[])_walkable.Clone();
-        for (int z = 0; z < Depth; z++)
+        for (int z = -1; z <= Depth; z++)
         {
-            for (int x = 0; x < Width; x++)
+            for (int x = -1; x <= Width; x++)
             {
-                if (!ground[z * Width + x])
+                if (IsGround(ground, x, z) || !(IsGround(ground, x - 1, z) || IsGround(ground, x + 1, z) ||
+                    IsGround(ground, x, z - 1) || IsGround(ground, x, z + 1)))
                     continue;
                 foreach (var (dx, dz) in offsets)
                 {
                     int nx = x + dx, nz = z + dz;
-                    if ((uint)nx >= (uint)Width || (uint)nz >= (uint)Depth || !ground[nz * Width + nx])
-                    {
-                        _walkable[z * Width + x] = false;
-                        break;
-                    }
+                    if ((uint)nx < (uint)Width && (uint)nz < (uint)Depth)
+                        _walkable[nz * Width + nx] = false;
                 }
             }
         }
     }
+
+    bool IsGround(bool[] ground, int x, int z) =>
+        (uint)x < (uint)Width && (uint)z < (uint)Depth && ground[z * Width + x];
 
     void BlockObstacle(in NavBox box, NavBuildSettings settings)
     {

@@ -60,7 +60,10 @@ internal static unsafe class OutlinedGlyphs
     private static Font Build(Font font, float radius)
     {
         var image = Raylib.LoadImageFromTexture(font.Texture);
-        Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+        // Font atlases come back as grey and alpha; only the alpha is read, so those are read as
+        // they are (converting costs more than growing the glyphs).
+        if (image.Format != PixelFormat.UncompressedGrayAlpha) Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+        var bpp = image.Format == PixelFormat.UncompressedGrayAlpha ? 2 : 4;
         var sw = image.Width;
         var srcPx = (byte*)image.Data;
 
@@ -131,10 +134,10 @@ internal static unsafe class OutlinedGlyphs
             // the disc fits the cell's padding, so nothing leaves the cell.
             for (var gy = 0; gy < rh; gy++)
             {
-                var srcRow = (((ry + gy) * sw) + rx) * 4;
+                var srcRow = (((ry + gy) * sw) + rx) * bpp;
                 for (var gx = 0; gx < rw; gx++)
                 {
-                    float a = srcPx[srcRow + (gx * 4) + 3];
+                    float a = srcPx[srcRow + (gx * bpp) + bpp - 1];
                     if (a <= 0f) continue;
                     var centre = ((gy + pad) * cw) + gx + pad;
                     for (var o = 0; o < offW.Length; o++)

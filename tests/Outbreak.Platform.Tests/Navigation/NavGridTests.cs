@@ -24,6 +24,45 @@ public class NavGridTests
     public void Clearance_is_kept_from_obstacles_and_ground_edges(float x, float z, float y, bool walkable)
         => Assert.Equal(walkable, FieldWithCrate().IsOnSurface(new Vector3(x, y, z)));
 
+    [Theory]
+    [InlineData(1, 0.3f)]
+    [InlineData(2, 0.5f)]
+    [InlineData(3, 0.9f)]
+    [InlineData(4, 0.5f)]
+    public void Ground_edges_are_eroded_as_if_every_cell_were_tested_against_the_whole_disc(int seed, float radius)
+    {
+        // Overlapping, touching and separate rectangles, some narrower than the agent, with holes between.
+        var rng = new Random(seed);
+        var ground = new NavRect[7];
+        for (int i = 0; i < ground.Length; i++)
+        {
+            float x = (float)rng.NextDouble() * 12f, z = (float)rng.NextDouble() * 12f;
+            ground[i] = new NavRect(x, z, x + 0.4f + (float)rng.NextDouble() * 6f, z + 0.4f + (float)rng.NextDouble() * 6f);
+        }
+        var settings = new NavBuildSettings { CellSize = 0.25f, AgentRadius = radius };
+        var grid = NavGrid.Build(settings, ground, []);
+
+        // The plain rule: a ground cell stays when no cell within reach is off the ground or off the grid.
+        bool OnGround(int x, int z) => (uint)x < (uint)grid.Width && (uint)z < (uint)grid.Depth &&
+            ground.Any(r => r.Contains(grid.OriginX + (x + 0.5f) * 0.25f, grid.OriginZ + (z + 0.5f) * 0.25f));
+        int reach = (int)MathF.Ceiling(radius / 0.25f) + 1;
+        int kept = 0;
+        for (int z = 0; z < grid.Depth; z++)
+            for (int x = 0; x < grid.Width; x++)
+            {
+                bool stays = OnGround(x, z);
+                for (int dz = -reach; dz <= reach && stays; dz++)
+                    for (int dx = -reach; dx <= reach && stays; dx++)
+                    {
+                        float gx = Math.Max(Math.Abs(dx) - 1, 0) * 0.25f, gz = Math.Max(Math.Abs(dz) - 1, 0) * 0.25f;
+                        if ((dx != 0 || dz != 0) && gx * gx + gz * gz < radius * radius && !OnGround(x + dx, z + dz)) stays = false;
+                    }
+                Assert.True(stays == grid.IsWalkable(x, z), $"cell {x},{z}: expected {(stays ? "walkable" : "blocked")}");
+                if (stays) kept++;
+            }
+        Assert.True(kept > 100, "the layout keeps some ground");
+    }
+
     [Fact]
     public void A_turned_box_blocks_its_own_footprint_not_its_unturned_one()
     {

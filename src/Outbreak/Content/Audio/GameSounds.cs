@@ -89,6 +89,20 @@ public static class GameSounds
     /// <summary>The checkpoint guard's idle lines: the recordings that are present, in a fixed order.</summary>
     public static IReadOnlyList<AudioClip> GuardLines => _guardLines ??= Present(VoiceMoveAlong, VoiceClear, VoiceInfected);
 
+    /// <summary>
+    /// Synthesises, on a worker thread, the clips a level reads while it is built, so a start
+    /// can make them while the window system starts. The clips are plain fields: nothing else may
+    /// read them until the task has finished (the game waits for it before it builds a scene).
+    /// The recordings are left to their first use, which may warn in the log.
+    /// </summary>
+    public static Task PrepareInBackground() => Task.Run(() =>
+    {
+        _ = Shot; _ = BulletImpact; _ = FleshHit; _ = Explosion; _ = ZombieGroans; _ = SurvivorMumbles;
+        _ = ZombieAttack; _ = ZombieImpact; _ = Footsteps; _ = Jump; _ = ScannerLoop; _ = BodyScanLoop;
+        _ = PatientMoans; _ = ScanResultOk; _ = ScanResultBad; _ = Click; _ = WinJingle;
+        _ = TruckEngineLoop; _ = TruckHorn; _ = Pickup; _ = GameplayMusic; _ = AdBreakTick;
+    });
+
     /// <summary>Folder the voice recordings are read from (beside the program).</summary>
     public static string VoiceDirectory { get; } = Path.Combine(AppContext.BaseDirectory, "Content", "Audio", "Voice");
 
