@@ -8,6 +8,7 @@ using Outbreak.Platform.Audio;
 using Outbreak.Platform.Device;
 using Outbreak.Platform.Engine;
 using Outbreak.Platform.Input;
+using Outbreak.Platform.Physics;
 using Outbreak.Platform.Rendering;
 using Outbreak.Platform.Sdk;
 using Outbreak.Platform.UI;
@@ -134,10 +135,15 @@ public static class GameHost
             if (cl.Headless) engine.Renderer = new NullRenderer();
             else
             {
-                // The window system takes a good part of a start on this thread: the sounds and the
-                // advertising document's reader are made beside it, and waited for before anything
-                // else can ask for them.
-                var sideWork = Task.WhenAll(GameSounds.PrepareInBackground(), WarmDocumentReader(engine));
+                // The window system takes a good part of a start on this thread: the sounds, the
+                // advertising document's reader, the physics solver's code and the behaviours'
+                // callbacks are made beside it, and waited for before anything else can ask for them.
+                var sideWork = Task.WhenAll(GameSounds.PrepareInBackground(), WarmDocumentReader(engine), Task.Run(PhysicsSpace.WarmUp),
+                    Task.Run(() =>
+                    {
+                        Behaviour.PrepareCallbacks(typeof(Behaviour).Assembly);
+                        Behaviour.PrepareCallbacks(typeof(GameHost).Assembly);
+                    }));
                 window = OpenWindow(engine, cl);
                 sideWork.Wait();
             }

@@ -31,6 +31,13 @@ namespace Outbreak.Platform.Engine;
 /// </summary>
 public abstract partial class Behaviour
 {
+    /// <summary>
+    /// Looks up, ahead of time, which callbacks each behaviour type of <paramref name="assembly"/>
+    /// has (a reflection walk the engine otherwise does when a type is first added). Safe on any
+    /// thread: the answers are shared and computed once.
+    /// </summary>
+    public static void PrepareCallbacks(System.Reflection.Assembly assembly) => CallbackMasks.Prepare(assembly);
+
     private bool _enabled = true;
     private GameObject? _gameObject;
 

@@ -28,6 +28,16 @@ internal static class CallbackMasks
         public static readonly CallbackMask Mask = Of(typeof(T));
     }
 
+    /// <summary>Finds the callbacks of every behaviour type in <paramref name="assembly"/> ahead of their first use.</summary>
+    public static void Prepare(Assembly assembly)
+    {
+        Type?[] types;
+        try { types = assembly.GetTypes(); }
+        catch (ReflectionTypeLoadException e) { types = e.Types; }
+        foreach (var t in types)
+            if (t is { IsAbstract: false, ContainsGenericParameters: false } && t.IsSubclassOf(typeof(Behaviour))) Of(t);
+    }
+
     private static CallbackMask Compute(Type type)
     {
         var mask = CallbackMask.None;

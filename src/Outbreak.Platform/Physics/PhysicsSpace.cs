@@ -154,5 +154,26 @@ public sealed partial class PhysicsSpace : IDisposable
         if (!body.HasMoveTarget) _movers.Add(body);
     }
 
+    /// <summary>
+    /// Runs a small throwaway world for a few steps: the solver's vector code is compiled when the
+    /// process first meets it, which otherwise lands on the first step of the first scene. Meant
+    /// for a worker thread while the program waits on something else; it touches nothing shared.
+    /// </summary>
+    public static void WarmUp()
+    {
+        using var space = new PhysicsSpace();
+        space.CreateBody(BodyMotion.Static, new Vector3(0f, -0.5f, 0f), PhysicsShape.Box(new Vector3(20f, 1f, 20f)));
+        space.CreateBody(BodyMotion.Dynamic, new Vector3(0f, 0.45f, 0f), PhysicsShape.Box(Vector3.One));
+        space.CreateBody(BodyMotion.Dynamic, new Vector3(2f, 0.45f, 0f), PhysicsShape.Sphere(0.5f));
+        space.CreateBody(BodyMotion.Dynamic, new Vector3(-2f, 0.45f, 0f), PhysicsShape.Capsule(0.3f, 1.2f), Quaternion.CreateFromYawPitchRoll(0f, 1.5f, 0f));
+        CharacterBody walker = space.CreateCharacter(new Vector3(0f, 0f, 3f), 0.4f, 1.8f, new Vector3(0f, 0.9f, 0f));
+        for (int i = 0; i < 4; i++)
+        {
+            walker.Move(new Vector3(0f, -0.05f, -0.1f));
+            space.Raycast(new Vector3(0f, 5f, 0f), -Vector3.UnitY, out _);
+            space.Step();
+        }
+    }
+
     public void Dispose() => _world.Dispose();
 }

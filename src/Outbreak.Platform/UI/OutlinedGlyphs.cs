@@ -113,11 +113,12 @@ internal static unsafe class OutlinedGlyphs
         var offX = odx.ToArray();
         var offY = ody.ToArray();
         var offW = ow.ToArray();
+        // What a solid pixel leaves on its own place (the disc is widest there).
+        var solid = (byte)MathF.Min(255f, (255 * Math.Clamp(radius + 0.5f, 0f, 1f)) + 0.5f);
 
         var outImage = Raylib.GenImageColor(width, height, new Raylib_cs.Color((byte)255, (byte)255, (byte)255, (byte)0));
         var dst = (byte*)outImage.Data;
         var recs = (Rectangle*)Raylib.MemAlloc((uint)(count * sizeof(Rectangle)));
-        var cell = Array.Empty<float>();
         for (var g = 0; g < count; g++)
         {
             var rec = font.Recs[g];
@@ -126,32 +127,31 @@ internal static unsafe class OutlinedGlyphs
             var rw = (int)rec.Width;
             var rh = (int)rec.Height;
             recs[g] = new Rectangle(cellX[g] + pad, cellY[g] + pad, rec.Width, rec.Height);
-            var cw = rw + (2 * pad);
-            var ch = rh + (2 * pad);
-            if (cell.Length < cw * ch) cell = new float[cw * ch];
-            Array.Clear(cell, 0, cw * ch);
-            // Each glyph pixel spreads over the disc round it (only covered pixels do any work);
-            // the disc fits the cell's padding, so nothing leaves the cell.
+            // Each glyph pixel spreads over the disc round it, straight into the new atlas (the
+            // disc fits the cell's padding, so nothing leaves the cell). Rounding to a byte keeps
+            // the order of values, so the largest byte is the rounded largest cover. A solid pixel
+            // with solid neighbours all round adds nothing beyond its own place: towards any other
+            // pixel one of its neighbours is nearer and just as solid. So only the glyph's rim
+            // spreads.
             for (var gy = 0; gy < rh; gy++)
             {
-                var srcRow = (((ry + gy) * sw) + rx) * bpp;
                 for (var gx = 0; gx < rw; gx++)
                 {
-                    float a = srcPx[srcRow + (gx * bpp) + bpp - 1];
-                    if (a <= 0f) continue;
-                    var centre = ((gy + pad) * cw) + gx + pad;
+                    var a = Alpha(srcPx, sw, bpp, rx + gx, ry + gy);
+                    if (a == 0) continue;
+                    var centre = ((cellY[g] + gy + pad) * width) + cellX[g] + gx + pad;
+                    if (a == 255 && gx > 0 && gy > 0 && gx < rw - 1 && gy < rh - 1 && SolidAround(srcPx, sw, bpp, rx + gx, ry + gy))
+                    {
+                        dst[(centre * 4) + 3] = solid;
+                        continue;
+                    }
                     for (var o = 0; o < offW.Length; o++)
                     {
-                        var v = a * offW[o];
-                        var i = centre + (offY[o] * cw) + offX[o];
-                        if (v > cell[i]) cell[i] = v;
+                        var v = (byte)MathF.Min(255f, (a * offW[o]) + 0.5f);
+                        var i = ((centre + (offY[o] * width) + offX[o]) * 4) + 3;
+                        if (v > dst[i]) dst[i] = v;
                     }
                 }
-            }
-            for (var cy = 0; cy < ch; cy++)
-            {
-                var row = ((cellY[g] + cy) * width) + cellX[g];
-                for (var cx = 0; cx < cw; cx++) dst[((row + cx) * 4) + 3] = (byte)MathF.Min(255f, cell[(cy * cw) + cx] + 0.5f);
             }
         }
         Raylib.UnloadImage(image);
@@ -163,5 +163,15 @@ internal static unsafe class OutlinedGlyphs
         grown.Recs = recs;
         grown.GlyphPadding = pad;
         return grown;
+    }
+
+    private static byte Alpha(byte* px, int stride, int bpp, int x, int y) => px[(((y * stride) + x) * bpp) + bpp - 1];
+
+    private static bool SolidAround(byte* px, int stride, int bpp, int x, int y)
+    {
+        for (var dy = -1; dy <= 1; dy++)
+            for (var dx = -1; dx <= 1; dx++)
+                if (Alpha(px, stride, bpp, x + dx, y + dy) != 255) return false;
+        return true;
     }
 }
