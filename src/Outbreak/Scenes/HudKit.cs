@@ -55,6 +55,8 @@ public static class HudKit
         var backdrop = UIFactory.Panel(parent, name);
         var box = UIFactory.Box(backdrop.Transform, "Card", cornerRadius: 18f);
         box.rectTransform.sizeDelta = cardSize;
+        // Cards are laid out for a wide window; a tall or narrow one shrinks them to fit whole.
+        box.GameObject.AddComponent<UIFitInCanvas>();
         card = box.Transform;
         backdrop.GameObject.SetActive(false);
         return backdrop.GetComponent<UIPanel>()!;

@@ -108,10 +108,11 @@ public static class MainMenuScene
     private static GameObject BuildTitle(PanelManager panels, Transform canvas)
     {
         var panel = Fill(canvas, "TitlePanel");
-        Text(panel.Transform, "Title", "OUTBREAK CHECKPOINT", 76, UIAnchor.Center, new Vector2(0, 150), new Vector2(1200, 110),
-            color: Accent);
+        // Both lines shrink to fit a narrow window rather than run off its sides.
+        Text(panel.Transform, "Title", "OUTBREAK CHECKPOINT", 76, UIAnchor.Center, new Vector2(0, 150), new Vector2(1000, 110),
+            color: Accent).GameObject.AddComponent<UIFitInCanvas>();
         Text(panel.Transform, "Tagline", "Hold the line. Screen the survivors. Keep the infected out.", 28, UIAnchor.Center,
-            new Vector2(0, 75), new Vector2(1100, 50), color: Soft);
+            new Vector2(0, 75), new Vector2(960, 50), color: Soft).GameObject.AddComponent<UIFitInCanvas>();
         Button(panel.Transform, "StartBtn", "PLAY", UIAnchor.Center, new Vector2(0, -50), new Vector2(340, 90), Calm,
             panels.NextPanel, Key.Enter, SpriteShape.Play, GamepadButton.A);
         return panel.GameObject;

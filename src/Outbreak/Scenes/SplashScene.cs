@@ -17,8 +17,8 @@ public static class SplashScene
         var splash = new GameObject("Splash").AddComponent<SplashProgress>();
         var canvas = UICanvas.Create("SplashCanvas", 0, splash.Transform);
         Image(Fill(canvas.Transform, "Backdrop"), new Color(0.02f, 0.03f, 0.03f, 1f));
-        Text(canvas.Transform, "Title", "OUTBREAK CHECKPOINT", 72, UIAnchor.Center, new Vector2(0, 40), new Vector2(1200, 100),
-            color: Accent);
+        Text(canvas.Transform, "Title", "OUTBREAK CHECKPOINT", 72, UIAnchor.Center, new Vector2(0, 40), new Vector2(1000, 100),
+            color: Accent).GameObject.AddComponent<UIFitInCanvas>();
         splash.bar = Slider(canvas.Transform, "Progress", UIAnchor.Center, new Vector2(0, -60), new Vector2(520, 20), 0f);
         splash.bar.interactable = false;
         if (Zentrova.Instance == null) MonetisationObjects.Build();

@@ -69,4 +69,34 @@ public sealed class HudLayoutTests
         // The line keeps its full width wherever it fits, so the text is not shrunk for nothing.
         Assert.Equal(HudTopLayout.ObjectiveWidth, objective.width, 1);
     }
+
+    public static TheoryData<int, int, float> CardWindows => new()
+    {
+        { 1280, 720, 1f },
+        { 1920, 1080, 1f },
+        { 540, 700, -1f },
+        { 720, 1280, -1f },
+        { 400, 900, -1f },
+    };
+
+    /// <summary>The daily reward's card, the widest the game has: whole on screen in every window, full size where it fits.</summary>
+    [Theory]
+    [MemberData(nameof(CardWindows))]
+    public void A_card_shrinks_evenly_to_fit_a_narrow_window_and_keeps_its_size_in_a_wide_one(int w, int h, float expectedScale)
+    {
+        using var f = new GameFixture(Directory.CreateTempSubdirectory("card-fit").FullName);
+        var canvas = UICanvas.Create("Cards");
+        var panel = HudKit.Panel(canvas.Transform, "Daily", new Vector2(940f, 560f), out var card);
+        panel.GameObject.SetActive(true);
+        Screen.SetResolution(w, h, false);
+        f.Step();
+        canvas.Layout(w, h);
+
+        var r = card.GameObject.GetComponent<UIRect>()!.canvasRect;
+        var size = canvas.size;
+        Assert.True(r.xMin >= 0f && r.yMin >= 0f && r.xMax <= size.X && r.yMax <= size.Y, $"{w}x{h}: the card {r} runs off the canvas {size}");
+        Assert.Equal(r.width / 940f, r.height / 560f, 3);
+        if (expectedScale > 0f) Assert.Equal(expectedScale, r.width / 940f, 3);
+        else Assert.True(r.width >= size.X - 30f, $"{w}x{h}: the card {r} shrank more than it had to");
+    }
 }
