@@ -112,8 +112,8 @@ public static class HudBuilder
     private static void BuildCompletePanel(UIManager ui, Transform canvas)
     {
         var panel = Panel(canvas, "TaskCompletePanel", new Vector2(560, 380), out var card);
-        Text(card, "Title", "TASK COMPLETE", 46, UIAnchor.Top, new Vector2(0, -60), new Vector2(520, 70), color: Accent);
-        ui.RewardTxt = Text(card, "Reward", "Reward paid into your cash", 26, UIAnchor.Top, new Vector2(0, -120), new Vector2(520, 40));
+        Text(card, "Title", "TASK COMPLETE", 46, UIAnchor.Top, new Vector2(0, -34), new Vector2(520, 70), color: Accent);
+        ui.RewardTxt = Text(card, "Reward", "Reward paid into your cash", 26, UIAnchor.Top, new Vector2(0, -110), new Vector2(520, 40));
         var next = Button(card, "NextBtn", "NEXT", UIAnchor.Bottom, new Vector2(0, 130), new Vector2(300, 70), Calm,
             ui.OnNextTaskButton, Key.Enter, SpriteShape.ArrowRight, GamepadButton.A);
         RestartAndHome(ui, card);
@@ -125,8 +125,8 @@ public static class HudBuilder
     private static void BuildFailedPanel(UIManager ui, Transform canvas)
     {
         var panel = Panel(canvas, "TaskFailedPanel", new Vector2(560, 340), out var card);
-        Text(card, "Title", "TASK FAILED", 46, UIAnchor.Top, new Vector2(0, -60), new Vector2(520, 70), color: Danger);
-        Text(card, "Hint", "The checkpoint fell. Try again.", 24, UIAnchor.Top, new Vector2(0, -120), new Vector2(520, 40));
+        Text(card, "Title", "TASK FAILED", 46, UIAnchor.Top, new Vector2(0, -40), new Vector2(520, 70), color: Danger);
+        Text(card, "Hint", "The checkpoint fell. Try again.", 24, UIAnchor.Top, new Vector2(0, -116), new Vector2(520, 40));
         // The failed panel has no hide of its own in the runner; its buttons take it down.
         var restart = Button(card, "RestartBtn", "RESTART", UIAnchor.Bottom, new Vector2(-110, 60), new Vector2(200, 70), Calm,
             () => { ui.HideTaskFailedPanel(); ui.OnRestartTaskButton(); }, Key.R, SpriteShape.Restart, GamepadButton.A);

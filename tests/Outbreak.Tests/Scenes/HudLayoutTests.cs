@@ -99,4 +99,37 @@ public sealed class HudLayoutTests
         if (expectedScale > 0f) Assert.Equal(expectedScale, r.width / 940f, 3);
         else Assert.True(r.width >= size.X - 30f, $"{w}x{h}: the card {r} shrank more than it had to");
     }
+
+    /// <summary>On each of the level's cards no two lines, sliders or buttons sit on one another, and all stay inside the card.</summary>
+    [Theory]
+    [InlineData("TaskCompletePanel")]
+    [InlineData("TaskFailedPanel")]
+    [InlineData("PausePanel")]
+    public void The_level_cards_lines_and_buttons_stand_apart_inside_the_card(string name)
+    {
+        using var f = new GameFixture(Directory.CreateTempSubdirectory("card-layout").FullName);
+        var ui = HudBuilder.Build();
+        var panels = ui.Transform.Find("PanelCanvas")!.GameObject;
+        var panel = panels.Transform.Find(name)!.GameObject;
+        panel.SetActive(true);
+        f.Step();
+        panels.GetComponent<UICanvas>()!.Layout(1280, 720);
+
+        var card = panel.Transform.Find("Card")!;
+        var box = card.GameObject.GetComponent<UIRect>()!.canvasRect;
+        var parts = new List<(string Name, Rect At)>();
+        for (var i = 0; i < card.ChildCount; i++)
+        {
+            var go = card.GetChild(i).GameObject;
+            if (!go.ActiveSelf || go.GetComponent<UIRect>() is not { } r) continue;
+            if (go.GetComponent<UIText>() == null && go.GetComponent<UISelectable>() == null) continue;
+            parts.Add((go.Name, r.canvasRect));
+        }
+        Assert.True(parts.Count >= 3);
+        foreach (var (n, at) in parts)
+            Assert.True(at.xMin >= box.xMin && at.xMax <= box.xMax && at.yMin >= box.yMin && at.yMax <= box.yMax, $"{name}: {n} {at} leaves the card {box}");
+        for (var i = 0; i < parts.Count; i++)
+            for (var j = i + 1; j < parts.Count; j++)
+                Assert.False(Overlap(parts[i].At, parts[j].At), $"{name}: {parts[i].Name} {parts[i].At} sits on {parts[j].Name} {parts[j].At}");
+    }
 }
