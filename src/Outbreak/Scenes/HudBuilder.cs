@@ -140,7 +140,7 @@ public static class HudBuilder
     {
         var panel = Panel(canvas, "PausePanel", new Vector2(560, 600), out var card);
         panel.GameObject.AddComponent<LevelPause>();
-        Text(card, "Title", "PAUSED", 46, UIAnchor.Top, new Vector2(0, -55), new Vector2(520, 70), color: Accent);
+        Text(card, "Title", "PAUSED", 46, UIAnchor.Top, new Vector2(0, -36), new Vector2(520, 70), color: Accent);
         (ui.music, ui.sound) = BuildSettings(card, ui.SetMusicVolumeSetting, ui.SetSoundVolumeSetting);
         var resume = Button(card, "ResumeBtn", "RESUME", UIAnchor.Bottom, new Vector2(0, 130), new Vector2(300, 70), Calm,
             ui.Resume, Key.Escape, SpriteShape.Play, GamepadButton.Start);

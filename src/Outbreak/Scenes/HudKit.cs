@@ -53,7 +53,8 @@ public static class HudKit
     public static UIPanel Panel(Transform parent, string name, Vector2 cardSize, out Transform card)
     {
         var backdrop = UIFactory.Panel(parent, name);
-        var box = UIFactory.Box(backdrop.Transform, "Card", cornerRadius: 18f);
+        // Solid, unlike the HUD's see-through plates: what stands behind a card must not read through its lines.
+        var box = UIFactory.Box(backdrop.Transform, "Card", PanelColor.WithAlpha(1f), cornerRadius: 18f);
         box.rectTransform.sizeDelta = cardSize;
         // Cards are laid out for a wide window; a tall or narrow one shrinks them to fit whole.
         box.GameObject.AddComponent<UIFitInCanvas>();

@@ -297,7 +297,7 @@ public static class MainMenuScene
     private static void BuildSettings(MainMenuManager menu, Transform canvas)
     {
         var panel = Panel(canvas, "SettingPanel", new Vector2(560, 520), out var card);
-        Text(card, "Title", "SETTINGS", 46, UIAnchor.Top, new Vector2(0, -55), new Vector2(520, 70), color: Accent);
+        Text(card, "Title", "SETTINGS", 46, UIAnchor.Top, new Vector2(0, -32), new Vector2(520, 70), color: Accent);
         (menu.music, menu.sound) = HudBuilder.BuildSettings(card, menu.SetMusicVolumeSetting, menu.SetSoundVolumeSetting);
         var close = Button(card, "CloseBtn", "CLOSE", UIAnchor.Bottom, new Vector2(0, 40), new Vector2(240, 66), Calm,
             menu.CloseSetting, Key.Escape, SpriteShape.Check, GamepadButton.B);

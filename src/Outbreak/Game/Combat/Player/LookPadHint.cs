@@ -55,11 +55,18 @@ public sealed class LookPadHint : Behaviour
     protected override void Update()
     {
         if (text == null || !text.IsAlive || !text.Enabled) return;
-        // Real time: the hint fades on schedule even while the game's clock is slowed.
-        _shown += Time.UnscaledDeltaTime;
         var dragged = pad != null && pad.IsAlive && pad.activeFingerId != -1;
         // Pointer 0 is the mouse; any other is a finger.
         if (dragged && pad!.activeFingerId != 0) _touchSeen = true;
+        if (!dragged && Time.TimeScale <= 0f)
+        {
+            // The level stands still under a card (the night-vision hint, the pause panel): the
+            // player cannot aim yet, so the hint keeps out of sight and keeps its seconds for later.
+            text.color = color with { a = 0f };
+            return;
+        }
+        // Real time: the hint fades on schedule even while the game's clock is slowed.
+        _shown += Time.UnscaledDeltaTime;
         var left = 1f - MathUtil.Clamp01((_shown - holdSeconds) / MathF.Max(fadeSeconds, 1e-3f));
         if (dragged || left <= 0f)
         {

@@ -25,6 +25,22 @@ public sealed class LookPadHintTests : IDisposable
     private UIText Text => _hint.text!;
 
     [Fact]
+    public void While_the_level_stands_still_the_hint_is_out_of_sight_and_keeps_its_time_for_when_play_starts()
+    {
+        var shown = Text.color.a;
+        Time.TimeScale = 0f;
+        _look.F.Seconds(_hint.holdSeconds + _hint.fadeSeconds + 5f);
+        Assert.True(Text.Enabled);
+        Assert.Equal(0f, Text.color.a);
+
+        Time.TimeScale = 1f;
+        _look.F.Step();
+        Assert.Equal(shown, Text.color.a, 3);
+        _look.F.Seconds(_hint.holdSeconds + _hint.fadeSeconds + 0.2f);
+        Assert.False(Text.Enabled);
+    }
+
+    [Fact]
     public void The_pad_is_clear_and_its_hint_fades_out_after_a_few_seconds()
     {
         Assert.Equal(0f, _widgets.LookPad.GetComponent<UIImage>()!.color.a);
