@@ -150,6 +150,8 @@ public static class UIFactory
         text.autoShrink = true;
         var toast = box.GameObject.AddComponent<UIToast>();
         toast.label = text;
+        // A long message in a narrow window: the whole toast shrinks rather than run off the sides.
+        box.GameObject.AddComponent<UIFitInCanvas>();
         box.GameObject.SetActive(false);
         return toast;
     }

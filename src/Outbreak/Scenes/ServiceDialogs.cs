@@ -28,9 +28,10 @@ public static partial class ServiceDialogs
     {
         var panel = Panel(parent, name, size, out var card);
         var h = size.Y / 2f;
-        Text(card, "Title", NoInternetTitle, stacked ? 40f : 46f, UIAnchor.Center, new Vector2(0f, h - 70f), new Vector2(size.X - 40f, 60f),
-            color: Danger);
-        var advice = Text(card, "Advice", NoInternetAdvice, 26f, UIAnchor.Center, new Vector2(0f, stacked ? h - 200f : 40f),
+        // Tall, the title takes two lines: its box holds both, clear of the card's top edge.
+        Text(card, "Title", NoInternetTitle, stacked ? 40f : 46f, UIAnchor.Center, new Vector2(0f, stacked ? h - 95f : h - 70f),
+            new Vector2(size.X - 40f, stacked ? 110f : 60f), color: Danger);
+        var advice = Text(card, "Advice", NoInternetAdvice, 26f, UIAnchor.Center, new Vector2(0f, stacked ? h - 235f : 40f),
             new Vector2(size.X - 80f, stacked ? 150f : 100f));
         advice.wrap = true;
         var buttons = new (string Label, Color Color, Action Click, Key Key)[]
