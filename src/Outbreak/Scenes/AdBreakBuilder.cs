@@ -27,9 +27,12 @@ public static class AdBreakBuilder
         handler.countdownText = Text(timer.Transform, "Count", "5", 56, UIAnchor.Bottom, new Vector2(0, 6), new Vector2(250, 66));
         timer.GameObject.SetActive(false);
         handler.adBreakTimer = timer.GameObject;
+        // Under the task counter, which stands under the objective line: both move down in a narrow window.
+        canvas.GameObject.AddComponent<HudTopLayout>();
+        HudTopLayout.Stack(canvas.Transform, timer, row: 1);
 
         var panel = Panel(canvas.Transform, "AdBreakPanel", new Vector2(520, 300), out var card);
-        Text(card, "Title", "AD BREAK", 46, UIAnchor.Top, new Vector2(0, -60), new Vector2(480, 70), color: Accent);
+        Text(card, "Title", "AD BREAK", 46, UIAnchor.Top, new Vector2(0, -36), new Vector2(480, 70), color: Accent);
         Text(card, "Hint", "A short advert, then back to the checkpoint.", 22, UIAnchor.Top, new Vector2(0, -115), new Vector2(480, 36));
         var go = Button(card, "ContinueBtn", "CONTINUE", UIAnchor.Bottom, new Vector2(0, 60), new Vector2(300, 70), Calm,
             handler.AdBreakClose, Key.Enter, SpriteShape.Play, GamepadButton.A);

@@ -22,8 +22,12 @@ public sealed class HudTopLayout : Behaviour
     // Below the banner strip, the cash and skip row and the health bar under the cash.
     private const float BelowCornerWidgets = -140f;
 
+    /// <summary>The height of a counter's row under the objective line, its gap included.</summary>
+    public const float RowHeight = 56f;
+
     public UIRect? objective;
-    public readonly List<UIRect> counters = new();
+    /// <summary>What stands under the objective line, each on its row (0 is right under it).</summary>
+    public readonly List<(UIRect Rect, int Row)> counters = new();
 
     private Vector2 _arrangedFor;
 
@@ -36,12 +40,12 @@ public sealed class HudTopLayout : Behaviour
             : (BelowCornerWidgets, MathF.Min(ObjectiveWidth, canvasSize.X - (2f * Margin)));
     }
 
-    /// <summary>Adds a counter under the objective line of the HUD <paramref name="hud"/> belongs to, if it has this layout.</summary>
-    public static void Stack(Transform hud, UIRect counter)
+    /// <summary>Adds a counter on a row under the objective line of the HUD <paramref name="hud"/> belongs to, if it has this layout.</summary>
+    public static void Stack(Transform hud, UIRect counter, int row = 0)
     {
         var layout = hud.GameObject.GetComponent<HudTopLayout>();
         if (layout == null) return;
-        layout.counters.Add(counter);
+        layout.counters.Add((counter, row));
         layout._arrangedFor = default;
     }
 
@@ -60,11 +64,10 @@ public sealed class HudTopLayout : Behaviour
         _arrangedFor = canvasSize;
         var (top, width) = Objective(canvasSize);
         if (objective != null && objective.IsAlive) objective.Place(UIAnchor.Top, new Vector2(0f, top), new Vector2(width, ObjectiveHeight));
-        var y = top - ObjectiveHeight - Gap;
-        foreach (var c in counters)
+        foreach (var (c, row) in counters)
         {
             if (!c.IsAlive) continue;
-            c.Place(UIAnchor.Top, new Vector2(0f, y), c.sizeDelta);
+            c.Place(UIAnchor.Top, new Vector2(0f, top - ObjectiveHeight - Gap - (row * RowHeight)), c.sizeDelta);
         }
     }
 }

@@ -39,8 +39,12 @@ public sealed class HudLayoutTests
         var task = entry.taskObject!.GetComponent<ZombieKillTask>()!;
         ui.ObjectivePanel!.SetActive(true);
         task.KillCountUi!.SetActive(true);
+        var adBreak = AdBreakBuilder.Build();
+        adBreak.adBreakTimer!.SetActive(true);
         Screen.SetResolution(w, h, false);
         f.Step();
+        adBreak.GetComponentInChildren<UICanvas>()!.Layout(w, h);
+        var timer = adBreak.adBreakTimer.GetComponent<UIRect>()!.canvasRect;
 
         var canvas = ui.gamecanvas.GetComponent<UICanvas>()!;
         canvas.Layout(w, h);
@@ -63,7 +67,9 @@ public sealed class HudLayoutTests
         {
             Assert.False(Overlap(objective, r), $"{w}x{h}: the objective {objective} runs under the {what} {r}");
             Assert.False(Overlap(counter, r), $"{w}x{h}: the counter {counter} runs under the {what} {r}");
+            Assert.False(Overlap(timer, r), $"{w}x{h}: the ad break's countdown {timer} runs under the {what} {r}");
         }
+        Assert.True(timer.yMax <= counter.yMin, $"{w}x{h}: the ad break's countdown {timer} is not under the counter {counter}");
         Assert.True(objective.xMin >= 0f && objective.xMax <= size.X, $"{w}x{h}: the objective {objective} leaves the screen ({size})");
         Assert.True(counter.yMax <= objective.yMin, $"{w}x{h}: the counter {counter} is not under the objective {objective}");
         // The line keeps its full width wherever it fits, so the text is not shrunk for nothing.
