@@ -9,7 +9,7 @@ namespace Outbreak.Platform.Sdk;
 /// <summary>
 /// Local notifications on the desktop. The channels and the schedule are kept in
 /// <see cref="FileName"/> in the data folder, so a reminder set in one run comes due in a later
-/// one. A reminder that is due shows once as a card in the top right corner for
+/// one. A reminder that is due shows once as a card at the top centre for
 /// <see cref="CardSeconds"/>, however many of its repeats were missed, and moves on to its next
 /// time after now; without the permission it is only logged as suppressed.
 /// </summary>
@@ -131,8 +131,9 @@ public sealed class DesktopNotifications : INotifications, IFrameHook
         GameObject.DontDestroyOnLoad(canvas.GameObject);
         var box = UIFactory.Box(canvas.Transform, "NotificationCard", new Color(0.96f, 0.96f, 0.97f, 0.97f), 16f);
         box.raycastTarget = false;
-        box.rectTransform.Place(UIAnchor.TopRight, new Vector2(-24f, -24f), new Vector2(460f, 140f));
-        box.rectTransform.pivot = UIAnchor.TopRight;
+        // Top centre, where a phone drops its notifications: clear of the banner and of a full-screen
+        // advert's close button, which both stand top right.
+        box.rectTransform.Place(UIAnchor.Top, new Vector2(0f, -24f), new Vector2(460f, 140f));
         _cardTitle = UIFactory.Text(box.Transform, "Title", "", 24f, TextAnchor.MiddleLeft, new Color(0.1f, 0.12f, 0.16f, 1f));
         // The text follows right under the title, as a phone's notification reads, and keeps its
         // two lines inside the card.
