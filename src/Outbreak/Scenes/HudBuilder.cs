@@ -84,6 +84,8 @@ public static class HudBuilder
         // each the finding on the left and its verdict, coloured, on the right.
         var panel = Rect(hud, "FeverResultUI", UIAnchor.Right, new Vector2(-20, 40), new Vector2(420, 180));
         Image(panel, PanelColor, Sprite.RoundedRect(16f));
+        // Narrow, low in the middle: between the survivor's chest and the call and drop buttons.
+        NarrowPlacement.Add(panel, (UIAnchor.Right, new Vector2(-20, 40)), (UIAnchor.Bottom, new Vector2(0, 240)));
         Text(panel.Transform, "Title", "SCAN RESULTS", 24, UIAnchor.Top, new Vector2(0, -14), new Vector2(380, 34), color: Accent);
         ui.FeverDescriptionTxt = Finding(panel.Transform, "FeverDescriptionTxt", "Temperature", 10);
         ui.FeverValueTxt = Verdict(panel.Transform, "FeverValueTxt", 10);

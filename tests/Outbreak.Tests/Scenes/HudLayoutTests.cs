@@ -138,4 +138,33 @@ public sealed class HudLayoutTests
             for (var j = i + 1; j < parts.Count; j++)
                 Assert.False(Overlap(parts[i].At, parts[j].At), $"{name}: {parts[i].Name} {parts[i].At} sits on {parts[j].Name} {parts[j].At}");
     }
+
+    /// <summary>The checkpoint's scan results with every button of the task showing: clear of the survivor's chest and of the buttons.</summary>
+    [Theory]
+    [MemberData(nameof(Windows))]
+    public void The_scan_results_keep_off_the_survivors_chest_and_the_task_buttons(int w, int h)
+    {
+        using var level = new Outbreak.Tests.Game.Checkpoint.CheckpointLevel();
+        var ui = level.Ui;
+        var hud = level.Hud;
+        Screen.SetResolution(w, h, false);
+        level.F.Step();
+        // As they show during the task, whatever the task has hidden at its start.
+        ui.gamecanvas!.SetActive(true);
+        ui.feverResultUI!.SetActive(true);
+        foreach (var b in new UIButton[] { hud.CallButton, hud.PickButton, hud.DropButton, hud.ScanButton }) b.GameObject.SetActive(true);
+        level.F.Step();
+        Assert.True(ui.feverResultUI.ActiveInHierarchy);
+
+        var canvas = ui.gamecanvas!.GetComponent<UICanvas>()!;
+        canvas.Layout(w, h);
+        var size = canvas.size;
+        var results = ui.feverResultUI.GetComponent<UIRect>()!.canvasRect;
+        // The survivor stands at the view's centre; his chest is what the player reads the scan against.
+        var chest = new Rect((size.X / 2f) - 90f, (size.Y / 2f) - 80f, 180f, 180f);
+        Assert.False(Overlap(results, chest), $"{w}x{h}: the scan results {results} cover the survivor's chest {chest}");
+        foreach (var b in new UIButton[] { hud.CallButton, hud.PickButton, hud.DropButton, hud.ScanButton })
+            Assert.False(Overlap(results, b.rectTransform.canvasRect), $"{w}x{h}: the scan results {results} cover {b.GameObject.Name} {b.rectTransform.canvasRect}");
+        Assert.True(results.xMin >= 0f && results.xMax <= size.X, $"{w}x{h}: the scan results {results} leave the screen ({size})");
+    }
 }
