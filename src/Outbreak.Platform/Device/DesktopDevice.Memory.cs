@@ -21,14 +21,24 @@ public sealed partial class DesktopDevice
 
     public long ReadAvailableMemoryMB() => _watch.Memory.AvailableMB();
 
-    public float batteryLevel => sandbox?.batteryLevel ?? (ReadPowerSupply("capacity") is { } c && int.TryParse(c, out var p) ? Math.Clamp(p, 0, 100) / 100f : 1f);
+    // A live control's battery (the advert debugger's) stands above the sandbox file's and the machine's.
+    private (float Level, bool Charging)? _batteryOverride;
+
+    /// <summary>Sets the battery's charge (0 to 1) and whether it charges from now on; null gives it back to the sandbox or the machine.</summary>
+    public void SetBattery(float? level, bool charging = false) =>
+        _batteryOverride = level is { } l ? (Math.Clamp(l, 0f, 1f), charging) : null;
+
+    private float? BatteryFigure => _batteryOverride?.Level ?? sandbox?.batteryLevel;
+    private bool BatteryCharging => _batteryOverride?.Charging ?? sandbox?.batteryCharging ?? false;
+
+    public float batteryLevel => BatteryFigure ?? (ReadPowerSupply("capacity") is { } c && int.TryParse(c, out var p) ? Math.Clamp(p, 0, 100) / 100f : 1f);
 
     public BatteryStatus batteryStatus
     {
         get
         {
-            if (sandbox?.batteryLevel is { } level)
-                return sandbox.batteryCharging ? (level >= 1f ? BatteryStatus.Full : BatteryStatus.Charging) : BatteryStatus.Discharging;
+            if (BatteryFigure is { } level)
+                return BatteryCharging ? (level >= 1f ? BatteryStatus.Full : BatteryStatus.Charging) : BatteryStatus.Discharging;
             return ReadPowerSupply("status") switch
             {
                 null => BatteryStatus.Charging,
@@ -43,13 +53,16 @@ public sealed partial class DesktopDevice
 
     public int ReadBatteryCapacity()
     {
-        if (sandbox?.batteryLevel is { } level) return (int)MathF.Round(level * 100f);
+        if (BatteryFigure is { } level) return (int)MathF.Round(level * 100f);
         if (FindBattery() == null) return 100;
         var text = ReadPowerSupply("capacity");
         return int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var p)
             ? p
             : throw new DeviceReadingException("the battery's capacity cannot be read" + (text == null ? "" : " (\"" + text + "\")"));
     }
+
+    /// <summary>The operating system's low-memory warning, now (a live control; the sandbox file times its own).</summary>
+    public void WarnLowMemory() => _watch.Warn();
 
     public event Action? lowMemory
     {
@@ -178,7 +191,7 @@ public sealed partial class DesktopDevice
             Warn();
         }
 
-        private void Warn()
+        public void Warn()
         {
             _engine.Log.Write(LogLevel.Info, "Device sandbox: low memory warning");
             // One at a time: a listener that fails must not keep the warning from the others.

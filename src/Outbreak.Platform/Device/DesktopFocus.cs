@@ -42,8 +42,11 @@ public sealed class DesktopFocus : IFrameHook
     /// <summary>The focus of <paramref name="engine"/>; one without scripted spells when none was installed.</summary>
     public static DesktopFocus For(Engine.Engine engine) => engine.Get<DesktopFocus>() ?? Install(engine, []);
 
+    /// <summary>Focus taken away until given back (a live control; the sandbox file scripts its own spells).</summary>
+    public bool heldAway { get; set; }
+
     /// <summary>Whether the application has focus now.</summary>
-    public bool HasFocus => windowFocused && !windowMinimised && !InScriptedLoss(_engine.Time.UnscaledElapsed);
+    public bool HasFocus => windowFocused && !windowMinimised && !heldAway && !InScriptedLoss(_engine.Time.UnscaledElapsed);
 
     private bool InScriptedLoss(double t)
     {

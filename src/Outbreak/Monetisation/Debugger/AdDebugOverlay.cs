@@ -126,6 +126,12 @@ internal sealed class AdDebugOverlay : Behaviour
             row++;
         }
         Pair("Offline on/off  O", Key.O, d.ToggleOffline, "Child user  C", Key.C, d.ToggleChild);
+        Pair("Low battery on/off  B", Key.B, d.ToggleLowBattery, "Low-memory warning  W", Key.W, d.WarnLowMemory);
+        Pair("Focus lost/regained  F", Key.F, d.ToggleFocus, "Both: fail next load, Internal error  I", Key.I, () =>
+        {
+            d.FailNextLoad(true, AdDebugger.FailureChoices[2]);
+            d.FailNextLoad(false, AdDebugger.FailureChoices[2]);
+        });
         Pair("MAX fill -0.1  1", Key.Digit1, () => d.ChangeFillRate(true, -0.1), "MAX fill +0.1  2", Key.Digit2, () => d.ChangeFillRate(true, 0.1));
         Pair("MAX latency -0.5 s  3", Key.Digit3, () => d.ChangeLatency(true, -0.5), "MAX latency +0.5 s  4", Key.Digit4, () => d.ChangeLatency(true, 0.5));
         Pair("AdMob fill -0.1  5", Key.Digit5, () => d.ChangeFillRate(false, -0.1), "AdMob fill +0.1  6", Key.Digit6, () => d.ChangeFillRate(false, 0.1));
@@ -135,11 +141,6 @@ internal sealed class AdDebugOverlay : Behaviour
             "MAX: fail next load, Timeout  X", Key.X, () => d.FailNextLoad(true, AdDebugger.FailureChoices[1]));
         Pair("AdMob: fail next load, No fill  N", Key.N, () => d.FailNextLoad(false, AdDebugger.FailureChoices[0]),
             "AdMob: fail next load, Timeout  M", Key.M, () => d.FailNextLoad(false, AdDebugger.FailureChoices[1]));
-        Pair("Both: fail next load, Internal error  I", Key.I, () =>
-        {
-            d.FailNextLoad(true, AdDebugger.FailureChoices[2]);
-            d.FailNextLoad(false, AdDebugger.FailureChoices[2]);
-        }, "", Key.None, () => { });
         box.GameObject.SetActive(false);
         return box.GameObject;
     }

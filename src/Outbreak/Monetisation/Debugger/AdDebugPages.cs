@@ -120,6 +120,8 @@ public static class AdDebugPages
         var ads = Sdks.AdNetworks(engine);
         t.Row("Offline", OnOff(device.internetReachability == NetworkReachability.NotReachable));
         t.Row("Child user (age signal, read at start-up)", d.ChildAnswer ? "child" : "as the sandbox says");
+        t.Row("Low battery", d.LowBattery ? "on: 15 %, not charging" : "off");
+        t.Row("Focus", DesktopFocus.For(engine).HasFocus ? "the game's" : "lost");
         foreach (var n in new SandboxAdNetwork[] { ads.Max, ads.AdMob })
         {
             t.Row(n.Name + " fill rate", n.Settings.fillRate.ToString("0.0", Inv));

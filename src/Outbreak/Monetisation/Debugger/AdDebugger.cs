@@ -235,6 +235,36 @@ public sealed class AdDebugger : Behaviour
 
     public void ToggleChild() => SetChild(!ChildAnswer);
 
+    /// <summary>The battery at 15 % and not charging, or given back to the sandbox file or the machine.</summary>
+    public void SetLowBattery(bool low)
+    {
+        if (Sdks.Device(GameObject.Engine) is not DesktopDevice device) return;
+        device.SetBattery(low ? LowBatteryLevel : null);
+        LowBattery = low;
+        Control(low ? "battery at 15 %, not charging" : "battery as the sandbox or the machine says");
+    }
+
+    public const float LowBatteryLevel = 0.15f;
+
+    public bool LowBattery { get; private set; }
+
+    public void ToggleLowBattery() => SetLowBattery(!LowBattery);
+
+    public void WarnLowMemory()
+    {
+        if (Sdks.Device(GameObject.Engine) is not DesktopDevice device) return;
+        Control("low-memory warning");
+        device.WarnLowMemory();
+    }
+
+    /// <summary>Takes the application's focus away until called again, as leaving the window does.</summary>
+    public void ToggleFocus()
+    {
+        var focus = DesktopFocus.For(GameObject.Engine);
+        focus.heldAway = !focus.heldAway;
+        Control(focus.heldAway ? "focus lost" : "focus regained");
+    }
+
     private SandboxAdNetwork Network(bool max) => max ? Sdks.AdNetworks(GameObject.Engine).Max : Sdks.AdNetworks(GameObject.Engine).AdMob;
 
     public void ChangeFillRate(bool max, double by)

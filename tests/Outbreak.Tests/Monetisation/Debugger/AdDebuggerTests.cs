@@ -92,6 +92,35 @@ public sealed class AdDebuggerTests
         Assert.Equal("SUPERVISED", answer);
     }
 
+    [Fact]
+    public void The_battery_memory_and_focus_controls_reach_the_device_and_the_facade()
+    {
+        using var r = new FacadeRig();
+        r.Splash();
+        r.Seconds(6);
+        var device = (DesktopDevice)Sdks.Device(r.Engine);
+        var warnings = 0;
+        device.lowMemory += () => warnings++;
+
+        Debugger.ToggleLowBattery();
+        Assert.Equal((0.15f, BatteryStatus.Discharging, 15), (device.batteryLevel, device.batteryStatus, device.ReadBatteryCapacity()));
+        Debugger.ToggleLowBattery();
+        Assert.NotEqual(0.15f, device.batteryLevel);
+
+        Debugger.WarnLowMemory();
+        Assert.Equal(1, warnings);
+        Assert.True(r.Logged("Device sandbox: low memory warning"));
+
+        // Leaving the game is what the facade hears, the same way a window losing focus is.
+        Debugger.ToggleFocus();
+        r.Step(2);
+        Assert.True(r.Logged("The App is in Bckground"));
+        Debugger.ToggleFocus();
+        r.Step(2);
+        Assert.True(DesktopFocus.For(r.Engine).HasFocus);
+        Assert.True(r.Logged("Ad debugger: focus lost") && r.Logged("Ad debugger: focus regained") && r.Logged("Ad debugger: battery at 15 %, not charging"));
+    }
+
     private sealed class Callback(Action<string> answered) : IAgeSignalsCallback
     {
         public void onResult(string status) => answered(status);
