@@ -1,3 +1,4 @@
+using Outbreak.Game.Menu;
 using Outbreak.Monetisation.Adapters;
 using Outbreak.Monetisation.Debugger;
 using Outbreak.Monetisation.Facade;
@@ -56,6 +57,7 @@ public sealed class AdVerdictTests : IDisposable
         { "ads removed", "refused: ads removed" },
         { "not initialised", "refused: facade not initialised (the game quits)" },
         { "offline", "refused: no internet (no-internet dialog opened)" },
+        { "quality poor", "refused: device quality poor" },
         { "fail-over", "failed over to AdMob" },
         { "fail-over off", "refused: no MAX interstitial loaded (fail-over off)" },
     };
@@ -79,6 +81,12 @@ public sealed class AdVerdictTests : IDisposable
                 z.setEnableNoInternetCheck(true);
                 break;
             case "fail-over off": z.setShowAdmobOnMaxFailOver(false); break;
+            case "quality poor":
+                // A device the adjuster rated poor, with the configuration stopping advert work there.
+                FirebaseManager.Instance!.DisableSDKOnLowMemory = true;
+                QualityAdjuster.Instance!.EnableQualityAdjuster = true;
+                QualityAdjuster.Instance.CurrentQuality = DeviceQualityLevel.Poor;
+                break;
         }
         var before = z.AdRequests.Count;
 
