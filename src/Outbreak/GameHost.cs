@@ -145,7 +145,12 @@ public static class GameHost
                         Behaviour.PrepareCallbacks(typeof(GameHost).Assembly);
                     }));
                 window = OpenWindow(engine, cl);
-                sideWork.Wait();
+                // Only a head start: whatever failed here is made, or fails, again where it is used.
+                try { sideWork.Wait(); }
+                catch (AggregateException e)
+                {
+                    engine.Log.Write(LogLevel.Warning, "Start-up work beside the window failed: " + Failure.Describe(e.InnerException ?? e));
+                }
             }
             // A player at the window may follow the menu's links; a built-in player never opens a browser.
             if (window != null && !cl.Autoplay && Sdks.Device(engine) is DesktopDevice device) device.opensBrowser = true;
