@@ -49,6 +49,17 @@ public sealed class MainThreadDispatcher : Behaviour
         else engine.Context.Post(_ => action(), null);
     }
 
+    /// <summary>
+    /// False on the main thread, where the caller goes on at once; on any other thread hands
+    /// <paramref name="action"/> over as <see cref="Send"/> does and answers true.
+    /// </summary>
+    public static bool Redirected(MainThreadDispatcher? dispatcher, Engine.Engine engine, Action action)
+    {
+        if (engine.Context.IsMainThread) return false;
+        Send(dispatcher, engine, action);
+        return true;
+    }
+
     protected override void LateUpdate()
     {
         // Only what was queued before this frame's turn: an action that queues another leaves it for the next frame.

@@ -49,12 +49,7 @@ public sealed class AdmobBanners : Behaviour
     }
 
     // AdMob raises its events on its own thread unless told otherwise; such an event waits for the dispatcher.
-    private bool Later(Action handler)
-    {
-        if (GameObject.Engine.Context.IsMainThread) return false;
-        MainThreadDispatcher.Send(_dispatcher, GameObject.Engine, handler);
-        return true;
-    }
+    private bool Later(Action handler) => MainThreadDispatcher.Redirected(_dispatcher, GameObject.Engine, handler);
 
     private static Zentrova? Z => Zentrova.Instance;
     private static FirebaseManager? Firebase => FirebaseManager.Instance;

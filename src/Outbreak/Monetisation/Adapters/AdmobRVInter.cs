@@ -52,8 +52,7 @@ public sealed class AdmobRVInter : Behaviour
     // AdMob is asked for its events on the main thread; one that still comes from a worker waits for the dispatcher.
     private void OnMain(Action action)
     {
-        if (GameObject.Engine.Context.IsMainThread) action();
-        else MainThreadDispatcher.Send(_dispatcher, GameObject.Engine, action);
+        if (!MainThreadDispatcher.Redirected(_dispatcher, GameObject.Engine, action)) action();
     }
 
     public void loadAdmobRVInter()

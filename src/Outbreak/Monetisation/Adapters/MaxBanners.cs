@@ -41,12 +41,7 @@ public sealed class MaxBanners : Behaviour
     }
 
     // MAX hands its callbacks to the dispatcher itself; one that still arrives on another thread waits for it too.
-    private bool Later(Action handler)
-    {
-        if (GameObject.Engine.Context.IsMainThread) return false;
-        MainThreadDispatcher.Send(_dispatcher, GameObject.Engine, handler);
-        return true;
-    }
+    private bool Later(Action handler) => MainThreadDispatcher.Redirected(_dispatcher, GameObject.Engine, handler);
 
     private static Zentrova? Z => Zentrova.Instance;
     private static FirebaseManager? Firebase => FirebaseManager.Instance;
