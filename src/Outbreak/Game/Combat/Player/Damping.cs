@@ -12,6 +12,16 @@ public static class Damping
     /// </summary>
     public static Vector2 SmoothDamp(Vector2 current, Vector2 target, ref Vector2 velocity, float smoothTime, float deltaTime)
     {
+        // The same spring in a plane: a third axis at rest changes neither the step nor the overshoot test.
+        var v = new Vector3(velocity, 0f);
+        var output = SmoothDamp(new Vector3(current, 0f), new Vector3(target, 0f), ref v, smoothTime, deltaTime);
+        velocity = new Vector2(v.X, v.Y);
+        return new Vector2(output.X, output.Y);
+    }
+
+    /// <inheritdoc cref="SmoothDamp(Vector2, Vector2, ref Vector2, float, float)"/>
+    public static Vector3 SmoothDamp(Vector3 current, Vector3 target, ref Vector3 velocity, float smoothTime, float deltaTime)
+    {
         smoothTime = MathF.Max(0.0001f, smoothTime);
         if (!(deltaTime > 0f)) return current;
         var omega = 2f / smoothTime;
@@ -24,26 +34,6 @@ public static class Damping
         var output = target + ((change + temp) * decay);
 
         // Arriving past the goal in one step means the spring would overshoot: stop on it.
-        if (Vector2.Dot(target - current, output - target) > 0f)
-        {
-            output = target;
-            velocity = Vector2.Zero;
-        }
-        return output;
-    }
-
-    /// <inheritdoc cref="SmoothDamp(Vector2, Vector2, ref Vector2, float, float)"/>
-    public static Vector3 SmoothDamp(Vector3 current, Vector3 target, ref Vector3 velocity, float smoothTime, float deltaTime)
-    {
-        smoothTime = MathF.Max(0.0001f, smoothTime);
-        if (!(deltaTime > 0f)) return current;
-        var omega = 2f / smoothTime;
-        var x = omega * deltaTime;
-        var decay = 1f / (1f + x + (0.48f * x * x) + (0.235f * x * x * x));
-        var change = current - target;
-        var temp = (velocity + (omega * change)) * deltaTime;
-        velocity = (velocity - (omega * temp)) * decay;
-        var output = target + ((change + temp) * decay);
         if (Vector3.Dot(target - current, output - target) > 0f)
         {
             output = target;
