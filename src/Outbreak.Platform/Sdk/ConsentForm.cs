@@ -26,18 +26,12 @@ public sealed class ConsentForm : Behaviour
 
     public static ConsentForm Build(Action<ConsentChoice> answer, ConsentChoice? autoChoice)
     {
-        var canvas = UICanvas.Create("ConsentFormCanvas", 900);
-        GameObject.DontDestroyOnLoad(canvas.GameObject);
+        var (canvas, dim, box) = SystemCard.Create("ConsentFormCanvas", 900, "Consent", new Vector2(760f, 440f), dim: 0.55f);
         var form = canvas.GameObject.AddComponent<ConsentForm>();
         form._answer = answer;
         form._autoChoice = autoChoice;
 
-        var dim = UIFactory.Panel(canvas.Transform, "ConsentPanel", new Color(0f, 0f, 0f, 0.55f));
-        var box = UIFactory.Box(dim.Transform, "ConsentBox", new Color(0.97f, 0.97f, 0.98f, 1f), 20f);
-        box.raycastTarget = true;
-        box.rectTransform.Place(UIAnchor.Center, Vector2.Zero, new Vector2(760f, 440f));
-        var ink = new Color(0.1f, 0.12f, 0.16f, 1f);
-        var title = UIFactory.Text(box.Transform, "Title", Title, 40f, TextAnchor.MiddleCenter, ink);
+        var title = UIFactory.Text(box.Transform, "Title", Title, 40f, TextAnchor.MiddleCenter, SystemCard.Ink);
         title.rectTransform.Place(UIAnchor.Top, new Vector2(0f, -56f), new Vector2(680f, 60f));
         var body = UIFactory.Text(box.Transform, "Body",
             "This app and its advertising partners would like to use data from this device to show " +
@@ -46,7 +40,7 @@ public sealed class ConsentForm : Behaviour
         body.rectTransform.Place(UIAnchor.Center, new Vector2(0f, 30f), new Vector2(660f, 140f));
         body.wrap = true;
 
-        var blue = new Color(0.1f, 0.42f, 0.86f, 1f);
+        var blue = SystemCard.Blue;
         form.consentButton = UIFactory.Button(box.Transform, "ConsentBtn", "Consent", () => form.Choose(ConsentChoice.Consent),
             Key.Enter, blue);
         form.consentButton.rectTransform.Place(UIAnchor.Bottom, new Vector2(165f, 70f), new Vector2(300f, 72f));
@@ -56,13 +50,11 @@ public sealed class ConsentForm : Behaviour
         form.refuseButton.rectTransform.Place(UIAnchor.Bottom, new Vector2(-165f, 70f), new Vector2(300f, 72f));
         SetLabelColor(form.refuseButton, blue);
         form.closeButton = UIFactory.IconButton(box.Transform, "CloseBtn", SpriteShape.Cross, () => form.Choose(ConsentChoice.Dismiss),
-            Key.Escape, new Color(0.55f, 0.58f, 0.64f, 1f));
+            Key.Escape, SystemCard.Grey);
         form.closeButton.rectTransform.Place(UIAnchor.TopRight, new Vector2(-20f, -20f), new Vector2(48f, 48f));
         form.closeButton.rectTransform.pivot = UIAnchor.TopRight;
         form.closeButton.Transform.GetChild(0).GameObject.GetComponent<UIImage>()?.rectTransform.Stretch(13f, 13f, 13f, 13f);
-        var keys = UIFactory.Text(box.Transform, "Keys", "Enter: Consent    N: Do not consent    Esc: close", 18f, TextAnchor.MiddleCenter,
-            new Color(0.45f, 0.48f, 0.54f, 1f));
-        keys.rectTransform.Place(UIAnchor.Bottom, new Vector2(0f, 18f), new Vector2(660f, 26f));
+        SystemCard.KeysLine(box, "Enter: Consent    N: Do not consent    Esc: close", 18f, new Vector2(0f, 18f), new Vector2(660f, 26f));
         dim.GetComponent<UIPanel>()!.firstSelected = form.consentButton;
         return form;
     }

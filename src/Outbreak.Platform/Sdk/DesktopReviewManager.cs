@@ -68,16 +68,10 @@ public sealed class DesktopReviewManager(Engine.Engine engine, ReviewSandbox san
 
     private void Build()
     {
-        var canvas = UICanvas.Create("ReviewCardCanvas", 1070);
-        GameObject.DontDestroyOnLoad(canvas.GameObject);
+        var (canvas, dim, box) = SystemCard.Create("ReviewCardCanvas", 1070, "Review", new Vector2(560f, 320f));
         _card = canvas.GameObject;
         canvas.GameObject.AddComponent<HeadlessClose>().owner = this;
-        var dim = UIFactory.Panel(canvas.Transform, "ReviewPanel", new Color(0f, 0f, 0f, 0.5f));
-        var box = UIFactory.Box(dim.Transform, "ReviewBox", new Color(0.97f, 0.97f, 0.98f, 1f), 20f);
-        box.raycastTarget = true;
-        box.rectTransform.Place(UIAnchor.Center, Vector2.Zero, new Vector2(560f, 320f));
-        var ink = new Color(0.1f, 0.12f, 0.16f, 1f);
-        UIFactory.Text(box.Transform, "Title", CardTitle, 28f, TextAnchor.MiddleCenter, ink)
+        UIFactory.Text(box.Transform, "Title", CardTitle, 28f, TextAnchor.MiddleCenter, SystemCard.Ink)
             .rectTransform.Place(UIAnchor.Top, new Vector2(0f, -50f), new Vector2(500f, 50f));
         var gold = new Color(0.98f, 0.74f, 0.18f, 1f);
         for (var i = 0; i < 5; i++)
@@ -85,13 +79,11 @@ public sealed class DesktopReviewManager(Engine.Engine engine, ReviewSandbox san
             var star = UIFactory.Image(box.Transform, "Star" + (i + 1), gold, Sprite.Icon(SpriteShape.Star));
             star.rectTransform.Place(UIAnchor.Center, new Vector2((i - 2) * 70f, 20f), new Vector2(56f, 56f));
         }
-        var blue = new Color(0.1f, 0.42f, 0.86f, 1f);
-        notNowButton = UIFactory.Button(box.Transform, "NotNowBtn", "Not now", Close, Key.Escape, new Color(0.55f, 0.58f, 0.64f, 1f));
+        notNowButton = UIFactory.Button(box.Transform, "NotNowBtn", "Not now", Close, Key.Escape, SystemCard.Grey);
         notNowButton.rectTransform.Place(UIAnchor.Bottom, new Vector2(-130f, 60f), new Vector2(220f, 60f));
-        submitButton = UIFactory.Button(box.Transform, "SubmitBtn", "Submit", Close, Key.Enter, blue);
+        submitButton = UIFactory.Button(box.Transform, "SubmitBtn", "Submit", Close, Key.Enter, SystemCard.Blue);
         submitButton.rectTransform.Place(UIAnchor.Bottom, new Vector2(130f, 60f), new Vector2(220f, 60f));
-        UIFactory.Text(box.Transform, "Keys", "Enter: Submit    Esc: Not now", 16f, TextAnchor.MiddleCenter, new Color(0.45f, 0.48f, 0.54f, 1f))
-            .rectTransform.Place(UIAnchor.Bottom, new Vector2(0f, 14f), new Vector2(480f, 22f));
+        SystemCard.KeysLine(box, "Enter: Submit    Esc: Not now", 16f, new Vector2(0f, 14f), new Vector2(480f, 22f));
         dim.GetComponent<UIPanel>()!.firstSelected = submitButton;
     }
 

@@ -47,26 +47,19 @@ public sealed class DesktopTrackingPrompt(Engine.Engine engine, TrackingAnswer? 
 
     private void Build(Action<int> answer)
     {
-        var canvas = UICanvas.Create("TrackingPromptCanvas", 1060);
-        GameObject.DontDestroyOnLoad(canvas.GameObject);
+        var (canvas, dim, box) = SystemCard.Create("TrackingPromptCanvas", 1060, "Tracking", new Vector2(520f, 330f));
         _card = canvas.GameObject;
         canvas.GameObject.AddComponent<CloseWhenAnswered>().prompt = this;
-        var dim = UIFactory.Panel(canvas.Transform, "TrackingPanel", new Color(0f, 0f, 0f, 0.5f));
-        var box = UIFactory.Box(dim.Transform, "TrackingBox", new Color(0.97f, 0.97f, 0.98f, 1f), 20f);
-        box.raycastTarget = true;
-        box.rectTransform.Place(UIAnchor.Center, Vector2.Zero, new Vector2(520f, 330f));
-        var ink = new Color(0.1f, 0.12f, 0.16f, 1f);
         var title = UIFactory.Text(box.Transform, "Title", "Allow this app to track your activity across other companies' apps and websites?", 24f,
-            TextAnchor.MiddleCenter, ink);
+            TextAnchor.MiddleCenter, SystemCard.Ink);
         title.rectTransform.Place(UIAnchor.Top, new Vector2(0f, -70f), new Vector2(460f, 100f));
         title.wrap = true;
-        var blue = new Color(0.1f, 0.42f, 0.86f, 1f);
+        var blue = SystemCard.Blue;
         denyButton = UIFactory.Button(box.Transform, "DenyBtn", "Ask App Not to Track", () => { Close(); answer(Denied); }, Key.N, blue);
         denyButton.rectTransform.Place(UIAnchor.Bottom, new Vector2(0f, 126f), new Vector2(440f, 56f));
         allowButton = UIFactory.Button(box.Transform, "AllowBtn", "Allow", () => { Close(); answer(Allowed); }, Key.Y, blue);
         allowButton.rectTransform.Place(UIAnchor.Bottom, new Vector2(0f, 56f), new Vector2(440f, 56f));
-        UIFactory.Text(box.Transform, "Keys", "Y: Allow    N: Ask App Not to Track", 16f, TextAnchor.MiddleCenter, new Color(0.45f, 0.48f, 0.54f, 1f))
-            .rectTransform.Place(UIAnchor.Bottom, new Vector2(0f, 16f), new Vector2(440f, 22f));
+        SystemCard.KeysLine(box, "Y: Allow    N: Ask App Not to Track", 16f, new Vector2(0f, 16f), new Vector2(440f, 22f));
         dim.GetComponent<UIPanel>()!.firstSelected = allowButton;
     }
 

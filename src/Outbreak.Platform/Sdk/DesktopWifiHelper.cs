@@ -43,24 +43,17 @@ public sealed class DesktopWifiHelper(Engine.Engine engine, bool missing) : IWif
 
     private void Build()
     {
-        var canvas = UICanvas.Create("WifiSettingsCanvas", 1050);
-        GameObject.DontDestroyOnLoad(canvas.GameObject);
+        var (canvas, dim, box) = SystemCard.Create("WifiSettingsCanvas", 1050, "Wifi", new Vector2(480f, 300f));
         _card = canvas.GameObject;
-        var dim = UIFactory.Panel(canvas.Transform, "WifiPanel", new Color(0f, 0f, 0f, 0.5f));
-        var box = UIFactory.Box(dim.Transform, "WifiBox", new Color(0.97f, 0.97f, 0.98f, 1f), 20f);
-        box.raycastTarget = true;
-        box.rectTransform.Place(UIAnchor.Center, Vector2.Zero, new Vector2(480f, 300f));
-        var ink = new Color(0.1f, 0.12f, 0.16f, 1f);
-        UIFactory.Text(box.Transform, "Title", "Wi-Fi", 36f, TextAnchor.MiddleCenter, ink)
+        UIFactory.Text(box.Transform, "Title", "Wi-Fi", 36f, TextAnchor.MiddleCenter, SystemCard.Ink)
             .rectTransform.Place(UIAnchor.Top, new Vector2(0f, -44f), new Vector2(420f, 50f));
         UIFactory.Text(box.Transform, "Body", "Sandbox network: off", 22f, TextAnchor.MiddleCenter, new Color(0.3f, 0.32f, 0.37f, 1f))
             .rectTransform.Place(UIAnchor.Center, new Vector2(0f, 14f), new Vector2(420f, 40f));
-        connectButton = UIFactory.Button(box.Transform, "ConnectBtn", "Connect", Connect, Key.C, new Color(0.1f, 0.42f, 0.86f, 1f));
+        connectButton = UIFactory.Button(box.Transform, "ConnectBtn", "Connect", Connect, Key.C, SystemCard.Blue);
         connectButton.rectTransform.Place(UIAnchor.Bottom, new Vector2(110f, 64f), new Vector2(190f, 64f));
-        closeButton = UIFactory.Button(box.Transform, "CloseBtn", "Close", Close, Key.Escape, new Color(0.55f, 0.58f, 0.64f, 1f));
+        closeButton = UIFactory.Button(box.Transform, "CloseBtn", "Close", Close, Key.Escape, SystemCard.Grey);
         closeButton.rectTransform.Place(UIAnchor.Bottom, new Vector2(-110f, 64f), new Vector2(190f, 64f));
-        UIFactory.Text(box.Transform, "Keys", "C: Connect    Esc: Close", 16f, TextAnchor.MiddleCenter, new Color(0.45f, 0.48f, 0.54f, 1f))
-            .rectTransform.Place(UIAnchor.Bottom, new Vector2(0f, 16f), new Vector2(420f, 22f));
+        SystemCard.KeysLine(box, "C: Connect    Esc: Close", 16f, new Vector2(0f, 16f), new Vector2(420f, 22f));
         dim.GetComponent<UIPanel>()!.firstSelected = connectButton;
     }
 }
