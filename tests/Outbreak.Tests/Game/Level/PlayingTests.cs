@@ -8,6 +8,7 @@ using Outbreak.Platform.Engine;
 using Outbreak.Platform.Input;
 using Outbreak.Platform.Physics;
 using Outbreak.Platform.Rendering;
+using Outbreak.Platform.Sdk;
 using Outbreak.Platform.UI;
 using Outbreak.Scenes;
 using Outbreak.Scenes.Environment;
@@ -177,6 +178,62 @@ public sealed class PlayingTests : IDisposable
             case "complete": _ui.HideTaskCompletePanel(); break;
             case "failed": _ui.HideTaskFailedPanel(); break;
         }
+        _f.Step(3);
+        Assert.True(_device.CursorLocked, "the cursor did not lock again when the " + which + " went");
+    }
+
+    public static TheoryData<string> SystemCards => new() { "advert", "consent form", "store review", "tracking prompt", "Wi-Fi settings" };
+
+    // The phone's own screens can come up over play too (an advert at a task's end, a form the
+    // facade asks for): each wants the mouse while it shows and gives it back when it goes.
+    [Theory]
+    [MemberData(nameof(SystemCards))]
+    public void Over_live_play_an_advert_or_a_system_card_frees_the_cursor_until_it_goes(string which)
+    {
+        CloseTutorial();
+        _f.Step(3);
+        Assert.True(_device.CursorLocked, "playing should lock the cursor");
+        var engine = _f.Engine;
+        Action close;
+        switch (which)
+        {
+            case "advert":
+                var admob = Sdks.AdNetworks(engine).AdMob;
+                admob.Initialize(null);
+                _f.Seconds(1.5f);
+                AdmobFullScreenAd? ad = null;
+                admob.LoadInterstitial("probe", new AdmobRequest(), (loaded, _) => ad = loaded);
+                _f.Until(() => ad != null, what: "the test advert to load");
+                ad!.Show();
+                close = () => GameObject.FindFirstObjectByType<FullScreenAdView>()!.Close();
+                break;
+            case "consent form":
+                // As the consent stand-in does: the answer takes the form down.
+                ConsentForm? form = null;
+                form = ConsentForm.Build(_ => GameObject.Destroy(form!.GameObject), null);
+                close = () => form.Choose(ConsentChoice.Dismiss);
+                break;
+            case "store review":
+                var review = (DesktopReviewManager)Sdks.Review(engine);
+                ReviewInfo? info = null;
+                review.RequestReviewFlow((_, i) => info = i);
+                _f.Until(() => info != null, what: "the review card to be ready");
+                review.LaunchReviewFlow(info!, _ => { });
+                close = review.Close;
+                break;
+            case "tracking prompt":
+                Sdks.Tracking(engine).RequestAuthorization(_ => { });
+                close = () => GameObject.Find("AllowBtn")!.GetComponent<UIButton>()!.Click();
+                break;
+            default:
+                var wifi = (DesktopWifiHelper)Sdks.WifiHelper(engine);
+                wifi.openWifiSettings();
+                close = wifi.Close;
+                break;
+        }
+        _f.Step(2);
+        Assert.False(_device.CursorLocked, "the cursor stayed locked under the " + which);
+        close();
         _f.Step(3);
         Assert.True(_device.CursorLocked, "the cursor did not lock again when the " + which + " went");
     }
