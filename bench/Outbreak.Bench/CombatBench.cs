@@ -12,21 +12,32 @@ namespace Outbreak.Bench;
 /// Frame cost of a horde: dressed zombies with bodies, agents and animation chasing the player over
 /// the checkpoint level, headless. The player walks a loop across the field so the chase never
 /// settles into a standing crowd. The usual run is 200 zombies; crowds of 200 to 1,600 show how the
-/// cost grows with the horde.
+/// cost grows with the horde, each the middle of three runs.
 /// </summary>
 public static class CombatBench
 {
     private const int Zombies = 200;
     private const float Dt = 1f / 60f;
     private static readonly int[] Crowds = [200, 400, 800, 1600];
+    private const int Rounds = 3;
 
     public static void Run()
     {
         var usual = Chase(Zombies, warmFrames: 1800, frames: 3000);
-        foreach (var n in Crowds)
+
+        // The crowds take turns, round after round, and each size reports its middle round: on a
+        // shared machine a neighbour's burst can slow one run by half, and it then lands on one
+        // size's outlier instead of on the ratio between sizes.
+        var rounds = new Result[Crowds.Length, Rounds];
+        for (var r = 0; r < Rounds; r++)
+            for (var c = 0; c < Crowds.Length; c++)
+                rounds[c, r] = Chase(Crowds[c], warmFrames: 600, frames: 600);
+        for (var c = 0; c < Crowds.Length; c++)
         {
-            var crowd = Chase(n, warmFrames: 600, frames: 600);
-            Console.WriteLine($"combat_zombies={n} p50_ms={crowd.P50:F4} p99_ms={crowd.P99:F4} alloc_bytes_per_frame={crowd.AllocPerFrame:F1}");
+            var runs = new Result[Rounds];
+            for (var r = 0; r < Rounds; r++) runs[r] = rounds[c, r];
+            var alloc = runs.Max(x => x.AllocPerFrame);
+            Console.WriteLine($"combat_zombies={Crowds[c]} p50_ms={Middle(runs, x => x.P50):F4} p99_ms={Middle(runs, x => x.P99):F4} alloc_bytes_per_frame={alloc:F1}");
         }
         Console.WriteLine($"zombies={Zombies} within_12m_of_player={usual.Chasing} frames={usual.Frames}");
         Console.WriteLine($"combat_frame_ms={usual.MeanMs:F4} alloc_bytes_per_frame={usual.AllocPerFrame:F1}");
@@ -72,7 +83,9 @@ public static class CombatBench
         for (var i = 0; i < warmFrames; i++) Frame();
 
         var times = new double[frames];
-        GC.Collect();
+        // Squeeze out the earlier runs' leftovers too, so this crowd's objects lie in the order they
+        // were made, as they would in a fresh game, whichever runs came before.
+        GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
         var allocBefore = GC.GetAllocatedBytesForCurrentThread();
         var total = Stopwatch.StartNew();
         for (var i = 0; i < frames; i++)
@@ -93,6 +106,12 @@ public static class CombatBench
         Array.Sort(times);
         return new Result(frames, chasing, total.Elapsed.TotalMilliseconds / frames,
             times[frames / 2], times[Math.Min(frames - 1, (int)(frames * 0.99))], (double)alloc / frames);
+    }
+
+    private static double Middle(Result[] runs, Func<Result, double> value)
+    {
+        var values = runs.Select(value).Order().ToArray();
+        return values[values.Length / 2];
     }
 
     private static void SeedRandom(Engine engine) => engine.SeedRandom(5);

@@ -12,6 +12,11 @@ public static class HumanAnimations
     public const string IsTalking = "isTalking";
     public const string Speed = "Speed";
 
+    private static readonly Lazy<AnimatorController> shared = new(CreateController);
+
+    /// <summary>The machine every survivor, soldier and guard plays; each animator keeps its own parameters and time.</summary>
+    public static AnimatorController Shared => shared.Value;
+
     public static AnimatorController CreateController()
     {
         var c = new AnimatorController("Human");

@@ -32,6 +32,15 @@ public static class ZombieAnimations
     public const float RunSpeedAbove = 3.2f;
     public const float WalkSpeedBelow = 2.8f;
 
+    private static readonly Lazy<AnimatorController> shared = new(CreateController);
+
+    /// <summary>
+    /// The one machine every zombie plays. A controller is read-only once played and each animator
+    /// keeps its own parameters and time, so a horde shares the states and transitions instead of
+    /// carrying a copy each (a copy is 6.5 KB, a quarter of a zombie).
+    /// </summary>
+    public static AnimatorController Shared => shared.Value;
+
     public static AnimatorController CreateController()
     {
         var c = new AnimatorController("Zombie");

@@ -156,7 +156,7 @@ public sealed partial class CheckpointSetup
             agent.stoppingDistance = 0.02f;
         }
         var anim = go.AddComponent<Animator>();
-        anim.runtimeAnimatorController = HumanAnimations.CreateController();
+        anim.runtimeAnimatorController = HumanAnimations.Shared;
         return go;
     }
 

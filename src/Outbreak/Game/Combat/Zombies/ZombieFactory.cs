@@ -36,7 +36,7 @@ public static class ZombieFactory
         agent.angularSpeed = 360f;
 
         var anim = go.AddComponent<Animator>();
-        anim.runtimeAnimatorController = ZombieAnimations.CreateController();
+        anim.runtimeAnimatorController = ZombieAnimations.Shared;
         anim.poseStyle = CharacterStyles.Zombie;
 
         var aim = new GameObject("AimPoint", go.Transform);

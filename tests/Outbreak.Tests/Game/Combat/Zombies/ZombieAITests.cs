@@ -85,6 +85,25 @@ public sealed class ZombieAITests
     }
 
     [Fact]
+    public void Zombies_share_one_state_machine_yet_each_plays_its_own_state()
+    {
+        using var w = new CombatWorld();
+        var player = w.Player(new Vector3(10, 0, 0));
+        var dying = w.Zombie(Vector3.Zero, player.Transform);
+        var walking = w.Zombie(new Vector3(0, 0, 4), player.Transform);
+        var a = dying.GetComponent<Animator>()!;
+        var b = walking.GetComponent<Animator>()!;
+        Assert.Same(a.runtimeAnimatorController, b.runtimeAnimatorController);
+
+        w.F.Seconds(1f);
+        dying.Die();
+        w.F.Seconds(0.5f);
+        Assert.Equal("Death", a.GetCurrentAnimatorStateInfo().Name);
+        Assert.Equal("Walk", b.GetCurrentAnimatorStateInfo().Name);
+        Assert.True(b.GetFloat("Speed") > 0.5f);
+    }
+
+    [Fact]
     public void Without_a_player_a_zombie_wanders_on_the_surface_and_never_attacks()
     {
         using var w = new CombatWorld();
