@@ -4,8 +4,13 @@ namespace Outbreak.Platform.Navigation;
 
 public sealed partial class NavSurface
 {
-    // Scratch per agent, grown with the agent count.
+    // Scratch per agent, grown with the agent count. The neighbour loops read only these packed
+    // arrays (where each agent will be, its radius, whether it stands still) and never another
+    // agent's object: in a crowd each agent looks at about ten others twice a tick, and reaching
+    // them through their scattered objects made a big horde pay for cache misses, not for work.
     Vector3[] _next = [];
+    float[] _radius = [];
+    bool[] _still = [];
     Vector3[] _wanted = [];
     int[] _bucketOf = [];
     int[] _bucketItems = [];
@@ -37,6 +42,8 @@ public sealed partial class NavSurface
         {
             var a = _agents[i];
             _next[i] = a.Position;
+            _radius[i] = a.IsOnSurface ? a.Radius : 0f;
+            _still[i] = a.IsStopped;
             a.Crowded = false;
             if (!a.IsOnSurface)
                 continue;
@@ -102,7 +109,7 @@ public sealed partial class NavSurface
             var q = _next[j];
             float dx = q.X - p.X, dz = q.Z - p.Z;
             float d2 = dx * dx + dz * dz;
-            float gap = a.Radius + _agents[j].Radius;
+            float gap = a.Radius + _radius[j];
             float near = gap + v.Length() * dt;
             if (d2 >= near * near || d2 < 1e-10f)
                 continue;
@@ -133,18 +140,17 @@ public sealed partial class NavSurface
 
         for (int i = 0; i < n; i++)
         {
-            var a = _agents[i];
-            if (!a.IsOnSurface || a.IsStopped || a.Radius <= 0f)
+            float radius = _radius[i];
+            if (_still[i] || radius <= 0f)
                 continue;
             var p = _next[i];
-            float reach = a.Radius + maxRadius;
+            float reach = radius + maxRadius;
             var push = Vector3.Zero;
             foreach (int j in Near(p, reach))
             {
                 if (j == i)
                     continue;
-                var other = _agents[j];
-                float gap = a.Radius + other.Radius;
+                float gap = radius + _radius[j];
                 float dx = p.X - _next[j].X, dz = p.Z - _next[j].Z;
                 float d2 = dx * dx + dz * dz;
                 if (d2 >= gap * gap)
@@ -161,12 +167,12 @@ public sealed partial class NavSurface
                     float angle = Math.Min(i, j) * 2.3999632f;
                     away = new Vector3(MathF.Cos(angle), 0f, MathF.Sin(angle)) * (i < j ? 1f : -1f);
                 }
-                float share = other.IsStopped ? 1f : 0.5f;
+                float share = _still[j] ? 1f : 0.5f;
                 push += away * ((gap - d) * share);
             }
             float length = push.Length();
-            if (length > a.Radius)
-                push *= a.Radius / length;
+            if (length > radius)
+                push *= radius / length;
             _wanted[i] = push;
         }
 
@@ -232,8 +238,7 @@ public sealed partial class NavSurface
         Array.Clear(_bucketStart, 0, buckets + 1);
         for (int i = 0; i < n; i++)
         {
-            var a = _agents[i];
-            if (!a.IsOnSurface || a.Radius <= 0f)
+            if (_radius[i] <= 0f)
             {
                 _bucketOf[i] = -1;
                 continue;
@@ -281,6 +286,8 @@ public sealed partial class NavSurface
         int size = Math.Max(16, Math.Max(n, _next.Length * 2));
         Array.Resize(ref _next, size);
         Array.Resize(ref _wanted, size);
+        Array.Resize(ref _radius, size);
+        Array.Resize(ref _still, size);
         Array.Resize(ref _bucketOf, size);
         Array.Resize(ref _bucketItems, size);
     }
