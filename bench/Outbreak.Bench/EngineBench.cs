@@ -81,7 +81,7 @@ public static class EngineBench
             small[i] = CreateMs(10_000);
             large[i] = CreateMs(100_000);
         }
-        Console.WriteLine($"create_10k_ms={Median(small):F1} create_100k_ms={Median(large):F1}");
+        Console.WriteLine($"create_10k_ms={Median(small):F2} create_100k_ms={Median(large):F2}");
     }
 
     /// <summary>Milliseconds to create <paramref name="count"/> root objects with a behaviour each, in a fresh engine.</summary>
