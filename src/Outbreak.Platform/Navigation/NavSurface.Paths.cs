@@ -4,8 +4,12 @@ namespace Outbreak.Platform.Navigation;
 
 public sealed partial class NavSurface
 {
-    // A moving target may drift this far from where its path end was last checked before it is checked again.
+    // A moving target may drift this far from where its path end was last checked before it is
+    // checked again, or this share of the way to it when that is more: the check traces the whole
+    // way, so a far agent checking as often as a near one would cost more the further it stands,
+    // and a horde spread wide would cost more per zombie than a small one.
     const float RetargetSlack = 0.5f;
+    const float RetargetShare = 0.1f;
 
     // Cells stepped through by sight lines and nearest-point searches, per node of budget.
     const int CellsPerNode = 16;
@@ -28,6 +32,9 @@ public sealed partial class NavSurface
 
     /// <summary>Search work done by the last tick, in nodes (sight lines and smoothing count a node per few cells).</summary>
     public int NodesExpandedLastTick { get; private set; }
+
+    /// <summary>Cells stepped through by the quick checks of changed destinations, since the surface was built.</summary>
+    public long CellsChecked { get; private set; }
 
     /// <summary>Path requests answered by the last tick's queue.</summary>
     public int PathsServedLastTick { get; private set; }
@@ -110,9 +117,16 @@ public sealed partial class NavSurface
 
     bool TryQuickPlan(NavAgent agent)
     {
+        int visited = 0;
+        bool answered = TryQuickPlan(agent, ref visited);
+        CellsChecked += visited;
+        return answered;
+    }
+
+    bool TryQuickPlan(NavAgent agent, ref int visited)
+    {
         var grid = Grid;
         int startRegion = grid.RegionAt(agent.Position);
-        int visited = 0;
         if (startRegion < 0 || !NearestGoal(agent.RequestedDestination, -1, out var goal, ref visited))
             return false;
 
@@ -132,7 +146,8 @@ public sealed partial class NavSurface
         }
 
         bool following = usable && path.Status == NavPathStatus.Complete;
-        if (following && Vector3.DistanceSquared(goal, agent.CheckedGoal) <= RetargetSlack * RetargetSlack)
+        float slack = MathF.Max(RetargetSlack, RetargetShare * Vector3.Distance(agent.Position, goal));
+        if (following && Vector3.DistanceSquared(goal, agent.CheckedGoal) <= slack * slack)
         {
             path.SetEnd(goal);
             return true;

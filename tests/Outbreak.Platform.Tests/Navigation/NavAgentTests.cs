@@ -340,6 +340,28 @@ public class NavAgentTests
     }
 
     [Fact]
+    public void A_far_chaser_checks_a_strolling_target_no_more_work_than_a_near_one()
+    {
+        // Each chaser holds its distance (no speed) while the target strolls sideways for 4 s.
+        long CellsChecked(float distance)
+        {
+            var surface = NavSurface.Build(NavTestLevels.Settings(), [new NavRect(-50f, -10f, 10f, 10f)], []);
+            var chaser = NavTestLevels.Place(surface, new Vector3(5f - distance, 0f, 0f), a => a.Speed = 0f);
+            for (int frame = 0; frame < 240; frame++)
+            {
+                chaser.SetDestination(new Vector3(5f, 0f, -3f + 1.5f * frame * Dt));
+                surface.Tick(Dt);
+                Assert.Equal(new Vector3(5f, 0f, -3f + 1.5f * frame * Dt), chaser.Path.Corners[^1]);
+            }
+            return surface.CellsChecked;
+        }
+
+        long near = CellsChecked(4f), far = CellsChecked(48f);
+        // Checking the far one as often as the near one steps through nine times the cells.
+        Assert.True(far <= 3 * near, $"the far chaser stepped through {far} cells, the near one {near}");
+    }
+
+    [Fact]
     public void A_chaser_following_a_moving_target_catches_it_without_crossing_walls()
     {
         var surface = NavTestLevels.FieldWithWall();
