@@ -144,12 +144,15 @@ public sealed class AnimatorController
         }
     }
 
-    /// <summary>Checks the machine and makes it read-only; called by the first runtime.</summary>
-    internal void Freeze()
+    /// <summary>
+    /// Checks the machine and makes it read-only, as the first runtime does. A controller handed to
+    /// runtimes on several threads is frozen first, so none of them finds it half frozen. Answers the controller.
+    /// </summary>
+    public AnimatorController Freeze()
     {
         if (IsFrozen)
         {
-            return;
+            return this;
         }
 
         if (defaultState is null)
@@ -179,6 +182,7 @@ public sealed class AnimatorController
         ParameterArray = parameters.ToArray();
         AnyStateTransitionArray = anyStateTransitions.ToArray();
         IsFrozen = true;
+        return this;
     }
 
     private AnimatorParameter AddParameter(string name, AnimatorParameterType type)

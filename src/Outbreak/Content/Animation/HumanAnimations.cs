@@ -12,7 +12,7 @@ public static class HumanAnimations
     public const string IsTalking = "isTalking";
     public const string Speed = "Speed";
 
-    private static readonly Lazy<AnimatorController> shared = new(CreateController);
+    private static readonly Lazy<AnimatorController> shared = new(() => CreateController().Freeze());
 
     /// <summary>The machine every survivor, soldier and guard plays; each animator keeps its own parameters and time.</summary>
     public static AnimatorController Shared => shared.Value;

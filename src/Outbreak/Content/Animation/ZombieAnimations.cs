@@ -32,7 +32,7 @@ public static class ZombieAnimations
     public const float RunSpeedAbove = 3.2f;
     public const float WalkSpeedBelow = 2.8f;
 
-    private static readonly Lazy<AnimatorController> shared = new(CreateController);
+    private static readonly Lazy<AnimatorController> shared = new(() => CreateController().Freeze());
 
     /// <summary>
     /// The one machine every zombie plays. A controller is read-only once played and each animator
